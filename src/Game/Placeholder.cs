@@ -1,0 +1,1 @@
+namespace Bannerfront; internal static class Placeholder { }
