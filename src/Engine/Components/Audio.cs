@@ -1,0 +1,42 @@
+namespace Bannerfront.Engine;
+
+/// <summary>A sound: a name and, for synthesised clips, its samples.</summary>
+public sealed class AudioClip(string name, float[]? samples = null, int sampleRate = 44100)
+{
+    public string Name { get; } = name;
+
+    public float[] Samples { get; } = samples ?? [];
+
+    public int SampleRate { get; } = sampleRate;
+
+    public float Length => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;
+}
+
+/// <summary>Plays clips; the host's audio adapter turns requests into sound.</summary>
+public sealed class AudioSource : Behaviour
+{
+    public AudioClip? Clip { get; set; }
+
+    public float Volume { get; set; } = 1f;
+
+    public bool Mute { get; set; }
+
+    public bool Loop { get; set; }
+
+    public bool IsPlaying { get; private set; }
+
+    public static event Action<AudioSource, AudioClip>? PlayRequested;
+
+    public void Play()
+    {
+        IsPlaying = Clip is not null;
+        if (Clip is not null && !Mute) PlayRequested?.Invoke(this, Clip);
+    }
+
+    public void Stop() => IsPlaying = false;
+
+    public void PlayOneShot(AudioClip clip)
+    {
+        if (!Mute) PlayRequested?.Invoke(this, clip);
+    }
+}

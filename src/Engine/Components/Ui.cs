@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Bannerfront.Engine;
+
+/// <summary>An image asset by name; drawn shapes stand in for bitmap art.</summary>
+public sealed class Sprite(string name)
+{
+    public string Name { get; } = name;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Screen-space layout of a UI element in the canvas's reference pixels.</summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchoredPosition { get; set; }
+
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+}
+
+/// <summary>Fades and blocks a UI subtree as one.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+
+    public bool Interactable { get; set; } = true;
+
+    public bool BlocksRaycasts { get; set; } = true;
+}
+
+/// <summary>A drawn UI element with a colour and an optional material.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+
+    public Material? Material { get; set; }
+
+    public bool RaycastTarget { get; set; } = true;
+}
+
+public enum ImageFillMethod { None, Horizontal, Vertical, Radial }
+
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite { get; set; }
+
+    public ImageFillMethod FillMethod { get; set; }
+
+    /// <summary>0..1, the shown part of a filled image.</summary>
+    public float FillAmount { get; set => field = MathX.Clamp01(value); } = 1f;
+}
+
+public enum TextAlignment { Left, Center, Right }
+
+public sealed class Text : Graphic
+{
+    public string Value { get; set; } = "";
+
+    public float FontSize { get; set; } = 40f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+}

@@ -1,0 +1,101 @@
+namespace Bannerfront.Engine;
+
+/// <summary>An object of the scene: a name, a tag, an active flag, a transform and components.</summary>
+public sealed class SceneObject : EngineObject
+{
+    internal readonly List<Component> _components = new(4);
+    private bool _activeSelf = true;
+    internal bool _activeInHierarchy = true;
+    internal bool _survivesSceneLoad;
+
+    public SceneObject(string name = "SceneObject")
+    {
+        Name = name;
+        Transform = new Transform();
+        World.AttachComponent(this, Transform);
+        World.RegisterObject(this);
+    }
+
+    public override string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Its own active flag and that of every ancestor.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>True when this object's root was marked to survive scene loads.</summary>
+    public bool SurvivesSceneLoad
+    {
+        get
+        {
+            var t = Transform;
+            while (t.Parent is not null) t = t.Parent;
+            return t.SceneObject._survivesSceneLoad;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (_destroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{Name}'.");
+        if (typeof(T) == typeof(Transform)) throw new InvalidOperationException("An object has exactly one transform.");
+        var c = new T();
+        World.AttachComponent(this, c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = _components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i]._destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>The first component of the type on this object or its (active) descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        var children = Transform._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Appends every component of the type on this object and its (active) descendants, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return;
+        var list = _components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i]._destroyed) results.Add(t);
+        var children = Transform._children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || _destroyed) return;
+        _activeSelf = value;
+        World.RefreshActivation(this);
+    }
+}

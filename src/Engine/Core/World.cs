@@ -1,0 +1,484 @@
+using System.Reflection;
+
+namespace Bannerfront.Engine;
+
+/// <summary>
+/// The scene world: every live object and component, the lifecycle calls, the frame loop, deferred
+/// destruction and the queries over active components.
+/// </summary>
+public static class World
+{
+    private static long _nextOrder;
+    private static readonly List<SceneObject> _objects = new();
+    private static readonly Dictionary<Type, List<Component>> _byType = new();
+    private static readonly Dictionary<Type, Type[]> _typeChains = new();
+    private static readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
+
+    private static readonly List<Behaviour> _updaters = new();
+    private static readonly List<Behaviour> _lateUpdaters = new();
+    private static readonly List<Behaviour> _behaviours = new();
+    private static List<Behaviour> _startQueue = new();
+    private static List<Behaviour> _startRunning = new();
+
+    private static readonly List<EngineObject> _destroyQueue = new();
+    private static readonly List<Behaviour> _scratchBehaviours = new();
+    private static bool _anyDestroyed;
+
+    private static int _buildDepth;
+    private static List<Behaviour>? _buildPending;
+    private static readonly Stack<List<Behaviour>> _pendingPool = new();
+
+    private static readonly List<Action> _newRunResets = new();
+
+    /// <summary>Hooks the systems that step every frame (tweens, physics, particles) hang on.</summary>
+    internal static event Action? BeforeUpdate;
+    internal static event Action? AfterRoutines;
+    internal static event Action? AfterLateUpdate;
+    internal static event Action? EndOfFrame;
+
+    /// <summary>When set, an exception from a lifecycle call is passed here and the frame goes on;
+    /// when null it propagates (what tests want).</summary>
+    public static Action<Exception>? UnhandledException { get; set; }
+
+    public static bool InFrame { get; private set; }
+
+    public static IReadOnlyList<SceneObject> Objects => _objects;
+
+    // ----- registration -----
+
+    internal static void RegisterObject(SceneObject obj) => _objects.Add(obj);
+
+    internal static void AttachComponent(SceneObject owner, Component c)
+    {
+        c.Attach(owner);
+        c._order = _nextOrder++;
+        owner._components.Add(c);
+        foreach (var t in TypeChain(c.GetType()))
+        {
+            if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new List<Component>();
+            list.Add(c);
+        }
+        if (c is Behaviour b)
+        {
+            _behaviours.Add(b);
+            var (update, late) = Overrides(b.GetType());
+            if (update) _updaters.Add(b);
+            if (late) _lateUpdaters.Add(b);
+            if (_buildDepth > 0)
+            {
+                b._pendingBuild = true;
+                _buildPending!.Add(b);
+            }
+            else if (owner._activeInHierarchy)
+            {
+                Wake(b);
+            }
+        }
+    }
+
+    private static Type[] TypeChain(Type type)
+    {
+        if (_typeChains.TryGetValue(type, out var chain)) return chain;
+        var list = new List<Type>();
+        for (var t = type; t is not null && t != typeof(EngineObject); t = t.BaseType) list.Add(t);
+        return _typeChains[type] = list.ToArray();
+    }
+
+    private static (bool, bool) Overrides(Type type)
+    {
+        if (_overrides.TryGetValue(type, out var o)) return o;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var update = type.GetMethod("Update", flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
+        var late = type.GetMethod("LateUpdate", flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
+        return _overrides[type] = (update, late);
+    }
+
+    // ----- building: templates and scenes run their created calls once the whole tree stands -----
+
+    internal static void BeginBuild()
+    {
+        if (_buildDepth++ == 0) _buildPending = _pendingPool.Count > 0 ? _pendingPool.Pop() : new List<Behaviour>();
+    }
+
+    internal static void EndBuild()
+    {
+        if (_buildDepth <= 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
+        if (--_buildDepth > 0) return;
+        var pending = _buildPending!;
+        _buildPending = null;
+        foreach (var b in pending) b._pendingBuild = false;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var b = pending[i];
+            if (!b._destroyed && !b._awoken && b.SceneObject._activeInHierarchy) Wake(b);
+        }
+        pending.Clear();
+        _pendingPool.Push(pending);
+    }
+
+    /// <summary>Builds objects with the created calls held back until the whole tree is built.</summary>
+    public static T Build<T>(Func<T> build)
+    {
+        BeginBuild();
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    // ----- lifecycle -----
+
+    private static void Wake(Behaviour b)
+    {
+        b._awoken = true;
+        Call(b, static x => x.CallAwake());
+        TryEnable(b);
+    }
+
+    internal static void TryEnable(Behaviour b)
+    {
+        if (b._isEnabledState || b._destroyed || !b._awoken || !b.Enabled || !b.SceneObject._activeInHierarchy) return;
+        b._isEnabledState = true;
+        Call(b, static x => x.CallOnEnable());
+        if (!b._started && !b._startQueued && b._isEnabledState)
+        {
+            b._startQueued = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    internal static void Disable(Behaviour b, bool stopRoutines)
+    {
+        if (stopRoutines) b.StopAllRoutines();
+        if (!b._isEnabledState) return;
+        b._isEnabledState = false;
+        Call(b, static x => x.CallOnDisable());
+    }
+
+    /// <summary>Recomputes active-in-hierarchy under <paramref name="obj"/> and delivers enable and disable calls.</summary>
+    internal static void RefreshActivation(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        var active = obj.ActiveSelf && (parent is null || parent.SceneObject._activeInHierarchy);
+        Propagate(obj, active);
+    }
+
+    private static void Propagate(SceneObject obj, bool active)
+    {
+        if (obj._destroyed) return;
+        var changed = obj._activeInHierarchy != active;
+        obj._activeInHierarchy = active;
+        if (changed)
+        {
+            var comps = obj._components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Behaviour b || b._destroyed || b._pendingBuild) continue;
+                if (active)
+                {
+                    if (!b._awoken) Wake(b);
+                    else TryEnable(b);
+                }
+                else Disable(b, stopRoutines: true);
+            }
+        }
+        var children = obj.Transform._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            Propagate(child, active && child.ActiveSelf);
+        }
+    }
+
+    private static void Call(Behaviour b, Action<Behaviour> call)
+    {
+        if (UnhandledException is null)
+        {
+            call(b);
+            return;
+        }
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            UnhandledException(e);
+        }
+    }
+
+    // ----- the frame -----
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public static void Frame(float unscaledDelta)
+    {
+        if (InFrame) throw new InvalidOperationException("A frame is already running.");
+        SceneManager.ApplyPendingLoad();
+        InFrame = true;
+        try
+        {
+            Time.Advance(unscaledDelta);
+
+            (_startRunning, _startQueue) = (_startQueue, _startRunning);
+            for (var i = 0; i < _startRunning.Count; i++)
+            {
+                var b = _startRunning[i];
+                b._startQueued = false;
+                if (b._started || b._destroyed || !b._isEnabledState) continue;
+                b._started = true;
+                Call(b, static x => x.CallStart());
+            }
+            _startRunning.Clear();
+
+            BeforeUpdate?.Invoke();
+
+            var n = _updaters.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var b = _updaters[i];
+                if (b._started && b._isEnabledState && !b._destroyed) Call(b, static x => x.CallUpdate());
+            }
+
+            RunGuarded(Routines.Tick);
+            AfterRoutines?.Invoke();
+
+            n = _lateUpdaters.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var b = _lateUpdaters[i];
+                if (b._started && b._isEnabledState && !b._destroyed) Call(b, static x => x.CallLateUpdate());
+            }
+            AfterLateUpdate?.Invoke();
+
+            ProcessDestroys();
+            EndOfFrame?.Invoke();
+            Input.EndFrame();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private static void RunGuarded(Action action)
+    {
+        if (UnhandledException is null)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            UnhandledException(e);
+        }
+    }
+
+    // ----- destruction -----
+
+    internal static void QueueDestroy(EngineObject obj)
+    {
+        obj._destroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys at once what is queued; runs at the end of every frame.</summary>
+    internal static void ProcessDestroys()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var o = _destroyQueue[i];
+            if (o._destroyed) continue;
+            if (o is SceneObject so) DestroyObjectNow(so);
+            else if (o is Component c) DestroyComponentNow(c);
+        }
+        _destroyQueue.Clear();
+        if (_anyDestroyed) Compact();
+    }
+
+    internal static void DestroyObjectNow(SceneObject obj)
+    {
+        if (obj._destroyed) return;
+        // Detach first so the subtree is no longer active, then deliver the calls parent first.
+        _scratchBehaviours.Clear();
+        var subtree = new List<SceneObject>();
+        Collect(obj, subtree);
+        foreach (var o in subtree)
+            foreach (var c in o._components)
+                if (c is Behaviour b && !b._destroyed) Disable(b, stopRoutines: true);
+        foreach (var o in subtree)
+        {
+            foreach (var c in o._components)
+            {
+                if (c is Behaviour b && b._awoken && !b._destroyed) Call(b, static x => x.CallOnDestroy());
+            }
+        }
+        obj.Transform.DetachFromParent();
+        foreach (var o in subtree)
+        {
+            o._destroyed = true;
+            o._activeInHierarchy = false;
+            foreach (var c in o._components) c._destroyed = true;
+        }
+        _anyDestroyed = true;
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform._children) Collect(child.SceneObject, into);
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c._destroyed) return;
+        if (c is Behaviour b)
+        {
+            Disable(b, stopRoutines: true);
+            if (b._awoken) Call(b, static x => x.CallOnDestroy());
+        }
+        c._destroyed = true;
+        c.SceneObject._components.Remove(c);
+        _anyDestroyed = true;
+    }
+
+    private static readonly Predicate<Component> IsDead = static c => c._destroyed;
+    private static readonly Predicate<Behaviour> IsDeadBehaviour = static c => c._destroyed;
+    private static readonly Predicate<SceneObject> IsDeadObject = static c => c._destroyed;
+
+    private static void Compact()
+    {
+        _anyDestroyed = false;
+        _objects.RemoveAll(IsDeadObject);
+        foreach (var list in _byType.Values) list.RemoveAll(IsDead);
+        _behaviours.RemoveAll(IsDeadBehaviour);
+        _updaters.RemoveAll(IsDeadBehaviour);
+        _lateUpdaters.RemoveAll(IsDeadBehaviour);
+        _startQueue.RemoveAll(IsDeadBehaviour);
+    }
+
+    // ----- queries -----
+
+    private static bool IsActive(Component c) =>
+        !c._destroyed && c.SceneObject._activeInHierarchy && (c is not Behaviour b || b.Enabled);
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every active component of the type, in creation order.</summary>
+    public static void FindAll<T>(List<T> results) where T : Component
+    {
+        results.Clear();
+        if (!_byType.TryGetValue(typeof(T), out var list)) return;
+        for (var i = 0; i < list.Count; i++)
+            if (IsActive(list[i])) results.Add((T)list[i]);
+    }
+
+    public static T[] FindAllArray<T>() where T : Component
+    {
+        if (!_byType.TryGetValue(typeof(T), out var list)) return [];
+        var count = 0;
+        for (var i = 0; i < list.Count; i++) if (IsActive(list[i])) count++;
+        var result = new T[count];
+        count = 0;
+        for (var i = 0; i < list.Count; i++) if (IsActive(list[i])) result[count++] = (T)list[i];
+        return result;
+    }
+
+    /// <summary>The first active component of the type, in creation order, or null.</summary>
+    public static T? FindFirst<T>() where T : Component
+    {
+        if (!_byType.TryGetValue(typeof(T), out var list)) return null;
+        for (var i = 0; i < list.Count; i++)
+            if (IsActive(list[i])) return (T)list[i];
+        return null;
+    }
+
+    /// <summary>Counts the active components of the type without allocating.</summary>
+    public static int CountActive<T>() where T : Component
+    {
+        if (!_byType.TryGetValue(typeof(T), out var list)) return 0;
+        var count = 0;
+        for (var i = 0; i < list.Count; i++) if (IsActive(list[i])) count++;
+        return count;
+    }
+
+    /// <summary>Every component of the type, active or not, in creation order (for hosts that draw).</summary>
+    public static IReadOnlyList<Component> AllOfType<T>() where T : Component =>
+        _byType.TryGetValue(typeof(T), out var list) ? list : Array.Empty<Component>();
+
+    /// <summary>Creates a named root object with a component.</summary>
+    public static T Create<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
+
+    /// <summary>Keeps the object's root alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject obj)
+    {
+        var so = obj as SceneObject ?? (obj as Component)?.SceneObject ?? throw new ArgumentException("Not a scene object or component.", nameof(obj));
+        so.Transform.Root.SceneObject._survivesSceneLoad = true;
+    }
+
+    // ----- application events -----
+
+    public static void ApplicationPause(bool paused)
+    {
+        ForEachEnabled(b => b.CallOnApplicationPause(paused));
+        PlayerPrefsHook?.Invoke();
+    }
+
+    public static void ApplicationQuit()
+    {
+        ForEachEnabled(static b => b.CallOnApplicationQuit());
+        PlayerPrefsHook?.Invoke();
+    }
+
+    /// <summary>Called on pause and quit so the preferences store can flush.</summary>
+    internal static Action? PlayerPrefsHook { get; set; }
+
+    private static void ForEachEnabled(Action<Behaviour> call)
+    {
+        var snapshot = _behaviours.ToArray();
+        foreach (var b in snapshot)
+            if (b._isEnabledState && !b._destroyed) Call(b, call);
+    }
+
+    // ----- fresh run -----
+
+    /// <summary>Registers class-wide state to clear on every fresh run (singletons, class-wide events).</summary>
+    public static void OnNewRun(Action reset)
+    {
+        lock (_newRunResets) _newRunResets.Add(reset);
+    }
+
+    /// <summary>Forgets every object, routine, scene and class-wide state, as a new process would start.</summary>
+    public static void ResetForNewRun()
+    {
+        if (InFrame) throw new InvalidOperationException("Cannot reset inside a frame.");
+        foreach (var o in _objects) { o._destroyed = true; foreach (var c in o._components) c._destroyed = true; }
+        _objects.Clear();
+        _byType.Clear();
+        _behaviours.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        _startQueue.Clear();
+        _startRunning.Clear();
+        _destroyQueue.Clear();
+        _anyDestroyed = false;
+        _buildDepth = 0;
+        _buildPending = null;
+        _nextOrder = 0;
+        UnhandledException = null;
+        Time.Reset();
+        Routines.Reset();
+        Input.Reset();
+        Screen.Reset();
+        SceneManager.Reset();
+        Resources.Reset();
+        Action[] resets;
+        lock (_newRunResets) resets = _newRunResets.ToArray();
+        foreach (var r in resets) r();
+    }
+}
