@@ -1,0 +1,373 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Bannerfront.Engine;
+
+/// <summary>
+/// The preferences store: typed values by key, kept in one file, prefs.json, in the data folder.
+/// <code>
+/// {
+///   "version": 1,
+///   "entries": {
+///     "CurrentLevelId": { "t": "int",    "v": 3 },
+///     "MusicVolume":    { "t": "float",  "v": 0.5 },
+///     "PlayerName":     { "t": "string", "v": "Ada" }
+///   }
+/// }
+/// </code>
+/// Floats JSON cannot hold as numbers are written as the strings "NaN", "Infinity", "-Infinity".
+/// Reading a key as another type than it was stored with gives the default, as if it were missing.
+/// The file is read on first use and rewritten whole: written to prefs.json.tmp, flushed to disk,
+/// then renamed over prefs.json, so a crash leaves the old file or the new one, never a mix.
+/// Thread-safe.
+/// </summary>
+public static class PlayerPrefs
+{
+    public const string FileName = "prefs.json";
+    const string TempSuffix = ".tmp";
+    const int FormatVersion = 1;
+
+    enum Kind : byte
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    // Floats are held as their bits so that equality is exact (NaN, -0) when deciding what changed.
+    readonly record struct Entry(Kind Kind, int Bits, string? Text);
+
+    static readonly object Gate = new();
+    static Dictionary<string, Entry>? _entries;
+    static string _folder = "";
+    static bool _folderWritable;
+    static bool _dirty;
+    static bool _writeErrorReported;
+    // The file exists but could not be read: writing now would replace the player's data with defaults.
+    static bool _writesBlocked;
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, Kind.Int, out var e) ? e.Bits : defaultValue;
+
+    public static void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, null));
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, Kind.Float, out var e) ? BitConverter.Int32BitsToSingle(e.Bits) : defaultValue;
+
+    public static void SetFloat(string key, float value) =>
+        Put(key, new Entry(Kind.Float, BitConverter.SingleToInt32Bits(value), null));
+
+    public static string GetString(string key, string defaultValue = "") =>
+        TryGet(key, Kind.String, out var e) ? e.Text! : defaultValue;
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, new Entry(Kind.String, 0, value));
+    }
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+            return Table().ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            if (Table().Remove(key))
+                _dirty = true;
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (Gate)
+        {
+            var table = Table();
+            if (table.Count == 0)
+                return;
+            table.Clear();
+            _dirty = true;
+        }
+    }
+
+    /// <summary>Writes the store now, changed or not.</summary>
+    public static void Save()
+    {
+        lock (Gate)
+        {
+            Table();
+            Write();
+        }
+    }
+
+    /// <summary>End of frame: writes only if something changed since the last good write.</summary>
+    internal static void FlushIfDirty()
+    {
+        lock (Gate)
+        {
+            if (_entries != null && _dirty)
+                Write();
+        }
+    }
+
+    /// <summary>Forgets the table without writing it (as a crash would); the next use reads the file again.</summary>
+    internal static void ResetForNewRun()
+    {
+        lock (Gate)
+            Forget();
+    }
+
+    /// <summary>Pending changes belong to the folder they were made in; then the next use reads the new one.</summary>
+    internal static void OnDataFolderChanging()
+    {
+        lock (Gate)
+        {
+            if (_entries != null && _dirty)
+                Write();
+            Forget();
+        }
+    }
+
+    static void Forget()
+    {
+        _entries = null;
+        _folder = "";
+        _folderWritable = false;
+        _dirty = false;
+        _writeErrorReported = false;
+        _writesBlocked = false;
+    }
+
+    static bool TryGet(string key, Kind kind, out Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+            return Table().TryGetValue(key, out entry) && entry.Kind == kind;
+    }
+
+    static void Put(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            var table = Table();
+            if (table.TryGetValue(key, out var old) && old == entry)
+                return;
+            table[key] = entry;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>The table, loaded on first use. Caller holds the lock.</summary>
+    static Dictionary<string, Entry> Table()
+    {
+        if (_entries != null)
+            return _entries;
+        (_folder, _folderWritable) = Application.ResolveDataFolder();
+        _entries = Load(Path.Combine(_folder, FileName));
+        return _entries;
+    }
+
+    static Dictionary<string, Entry> Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            // A read-only folder still yields the player's settings; they just won't be saved.
+            if (!File.Exists(path))
+                return new(StringComparer.Ordinal);
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writesBlocked = true;
+            Debug.LogError($"Cannot read preferences file '{path}': {e.Message} Using defaults; the file is left untouched this run.");
+            return new(StringComparer.Ordinal);
+        }
+
+        if (TryParse(bytes) is { } table)
+            return table;
+
+        var aside = KeepAside(path);
+        Debug.LogWarning(aside != null
+            ? $"Preferences file '{path}' is damaged; kept it as '{Path.GetFileName(aside)}' and started from defaults."
+            : $"Preferences file '{path}' is damaged and could not be moved aside; started from defaults.");
+        return new(StringComparer.Ordinal);
+    }
+
+    static string? KeepAside(string path)
+    {
+        var stem = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
+        for (var n = 1; n < 100; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
+            {
+                // Damaged twice within a second; take the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The table the file describes, or null if the file is not exactly what Write produces.</summary>
+    static Dictionary<string, Entry>? TryParse(byte[] bytes)
+    {
+        // A hand-edited file may carry a byte order mark; the reader refuses one.
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            json = json[3..];
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("version", out var version)
+                || version.ValueKind != JsonValueKind.Number
+                || !version.TryGetInt32(out var v) || v != FormatVersion
+                || !root.TryGetProperty("entries", out var entries)
+                || entries.ValueKind != JsonValueKind.Object)
+                return null;
+
+            var table = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            foreach (var property in entries.EnumerateObject())
+            {
+                if (ParseEntry(property.Value) is not { } entry)
+                    return null;
+                table[property.Name] = entry;
+            }
+            return table;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    static Entry? ParseEntry(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Object
+            || !element.TryGetProperty("t", out var type) || type.ValueKind != JsonValueKind.String
+            || !element.TryGetProperty("v", out var value))
+            return null;
+        switch (type.GetString())
+        {
+            case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
+                return new Entry(Kind.Int, i, null);
+            case "float" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f):
+                return new Entry(Kind.Float, BitConverter.SingleToInt32Bits(f), null);
+            case "float" when value.ValueKind == JsonValueKind.String && NamedFloat(value.GetString()) is { } named:
+                return new Entry(Kind.Float, BitConverter.SingleToInt32Bits(named), null);
+            case "string" when value.ValueKind == JsonValueKind.String:
+                return new Entry(Kind.String, 0, value.GetString()!);
+            default:
+                return null;
+        }
+    }
+
+    static float? NamedFloat(string? name) => name switch
+    {
+        "NaN" => float.NaN,
+        "Infinity" => float.PositiveInfinity,
+        "-Infinity" => float.NegativeInfinity,
+        _ => null,
+    };
+
+    static byte[] Serialize(Dictionary<string, Entry> table)
+    {
+        var buffer = new MemoryStream();
+        // Relaxed escaping keeps non-Latin names readable; the file is never embedded in HTML.
+        var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        using (var w = new Utf8JsonWriter(buffer, options))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartObject("entries");
+            // Sorted so that the file diffs cleanly between saves.
+            foreach (var (key, entry) in table.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                switch (entry.Kind)
+                {
+                    case Kind.Int:
+                        w.WriteString("t", "int");
+                        w.WriteNumber("v", entry.Bits);
+                        break;
+                    case Kind.Float:
+                        w.WriteString("t", "float");
+                        var f = BitConverter.Int32BitsToSingle(entry.Bits);
+                        if (float.IsFinite(f))
+                            w.WriteNumber("v", f);
+                        else
+                            w.WriteString("v", float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
+                        break;
+                    default:
+                        w.WriteString("t", "string");
+                        w.WriteString("v", entry.Text);
+                        break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Replaces the file atomically. Caller holds the lock and has loaded the table.</summary>
+    static void Write()
+    {
+        // An unusable folder was reported when it was chosen, an unreadable file when it was read.
+        if (!_folderWritable || _writesBlocked)
+            return;
+        var path = Path.Combine(_folder, FileName);
+        var temp = path + TempSuffix;
+        try
+        {
+            var bytes = Serialize(_entries!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            _dirty = false;
+            _writeErrorReported = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            // Once per failing stretch: the frame loop retries every frame and must not flood the log.
+            if (!_writeErrorReported)
+            {
+                _writeErrorReported = true;
+                Debug.LogError($"Cannot save preferences to '{path}': {e.Message} Keeping them in memory and retrying.");
+            }
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,116 @@
+namespace Bannerfront.Engine.Tests.Platform;
+
+public class ApplicationTests : PlatformTestBase
+{
+    [Theory]
+    [InlineData(RuntimePlatform.LinuxPlayer, "/data", "/home/ada", "/data/Bannerfront")]
+    [InlineData(RuntimePlatform.LinuxPlayer, null, "/home/ada", "/home/ada/.local/share/Bannerfront")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "", "/home/ada", "/home/ada/.local/share/Bannerfront")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "relative/data", "/home/ada", "/home/ada/.local/share/Bannerfront")]
+    [InlineData(RuntimePlatform.OSXPlayer, "/data", "/Users/ada", "/Users/ada/Library/Application Support/Bannerfront")]
+    public void TheDefaultFolderFollowsThePlatformsConventions(RuntimePlatform platform, string? xdgDataHome, string home, string expected)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome };
+
+        Assert.Equal(expected, Application.DefaultDataFolder(platform, k => environment.GetValueOrDefault(k), home));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("  ")]
+    public void NoOverrideUsesTheDefaultFolderAndCreatesIt(string? overridePath)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(Folder, "xdg"));
+        try
+        {
+            Application.SetDataFolder(overridePath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+        }
+
+        var expected = Path.Combine(Folder, "xdg", "Bannerfront");
+        Assert.Equal(expected, Application.PersistentDataPath);
+        Assert.True(Directory.Exists(expected));
+        AssertNoWarningsOrErrors();
+    }
+
+    [Fact]
+    public void ARelativeOverrideIsMadeAbsoluteAndTheFilesFollowIt()
+    {
+        var target = Path.Combine(Folder, "nested", "deeper");
+        Application.SetDataFolder(Path.GetRelativePath(Environment.CurrentDirectory, target));
+
+        Assert.Equal(target, Application.PersistentDataPath);
+        Debug.Log("hello");
+        PlayerPrefs.SetInt("CurrentLevelId", 1);
+        PlayerPrefs.Save();
+        Assert.True(File.Exists(Path.Combine(target, Debug.LogFileName)));
+        Assert.True(File.Exists(Path.Combine(target, PlayerPrefs.FileName)));
+        Assert.Empty(Directory.GetFiles(target, ".write-test*"));
+    }
+
+    [Theory]
+    [InlineData("is a file", "occupied")]
+    [InlineData("under a file", "occupied/data")]
+    [InlineData("invalid", "bad\0name")]
+    public void AnUnusableFolderIsReportedOnceAndTheGameRunsInMemory(string why, string relative)
+    {
+        var occupied = Path.Combine(Folder, "occupied");
+        File.WriteAllText(occupied, "a file, not a folder");
+        var bad = Path.Combine(Folder, relative);
+
+        StartRun(bad);
+        Debug.Log("still logging");
+        PlayerPrefs.SetInt("CurrentLevelId", 5);
+        for (var frame = 0; frame < 3; frame++)
+            PlayerPrefs.FlushIfDirty();
+        PlayerPrefs.Save();
+
+        var error = Assert.Single(Messages(LogLevel.Error));
+        Assert.Contains(bad, error);
+        if (why != "invalid")
+            Assert.Contains($"'{occupied}' is a file", error);
+        Assert.Empty(Messages(LogLevel.Warning));
+        Assert.Equal(bad, Application.PersistentDataPath);
+        Assert.Equal(5, PlayerPrefs.GetInt("CurrentLevelId"));
+        Assert.Equal("a file, not a folder", File.ReadAllText(occupied));
+        Assert.Equal(["occupied"], Directory.GetFileSystemEntries(Folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void QuitIsRequestedOnceAndANewRunForgetsIt()
+    {
+        var raised = 0;
+        Application.QuitRequested += () => raised++;
+        Assert.False(Application.IsQuitRequested);
+
+        Application.Quit();
+        Application.Quit();
+
+        Assert.True(Application.IsQuitRequested);
+        Assert.Equal(1, raised);
+
+        StartRun();
+        Assert.False(Application.IsQuitRequested);
+        Application.Quit();
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
+    public void ReachabilityHonoursTheOverrideUntilANewRun()
+    {
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;
+        Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.InternetReachability);
+
+        StartRun();
+        Assert.Null(Application.ReachabilityOverride);
+        Assert.True(Enum.IsDefined(Application.InternetReachability));
+    }
+}
