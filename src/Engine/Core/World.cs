@@ -256,6 +256,7 @@ public static class World
 
             ProcessDestroys();
             EndOfFrame?.Invoke();
+            PlayerPrefs.FlushIfDirty();
             Input.EndFrame();
         }
         finally
@@ -426,17 +427,14 @@ public static class World
     public static void ApplicationPause(bool paused)
     {
         ForEachEnabled(b => b.CallOnApplicationPause(paused));
-        PlayerPrefsHook?.Invoke();
+        PlayerPrefs.Save();
     }
 
     public static void ApplicationQuit()
     {
         ForEachEnabled(static b => b.CallOnApplicationQuit());
-        PlayerPrefsHook?.Invoke();
+        PlayerPrefs.Save();
     }
-
-    /// <summary>Called on pause and quit so the preferences store can flush.</summary>
-    internal static Action? PlayerPrefsHook { get; set; }
 
     private static void ForEachEnabled(Action<Behaviour> call)
     {
@@ -477,6 +475,9 @@ public static class World
         Screen.Reset();
         SceneManager.Reset();
         Resources.Reset();
+        PlayerPrefs.ResetForNewRun();
+        Debug.ResetForNewRun();
+        Application.ResetForNewRun();
         Action[] resets;
         lock (_newRunResets) resets = _newRunResets.ToArray();
         foreach (var r in resets) r();

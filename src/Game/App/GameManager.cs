@@ -1,0 +1,77 @@
+using Bannerfront.Engine;
+
+namespace Bannerfront.Game;
+
+/// <summary>The root of the game scene: holds every manager and wires them in a fixed order.</summary>
+public class GameManager : CustomBehaviour
+{
+    public UIManager UIManager = null!;
+    public AudioManager AudioManager = null!;
+    public CameraManager CameraManager = null!;
+    public EventManager EventManager = null!;
+    public LevelManager LevelManager = null!;
+    public AnalyticsManager AnalyticsManager = null!;
+    public AdvertisementManager Advertisements = null!;
+    public TroopPoolController DefaultTroopPoolController = null!;
+    public TroopPoolController TwerkTroopPoolController = null!;
+    public TroopPoolController AntTroopPoolController = null!;
+    public LineCollisionController LineCollisionController = null!;
+    public InputController Inputs = null!;
+
+    public const int TroopPoolSize = 400;
+
+    static GameManager() => World.OnNewRun(static () => Instance = null!);
+
+    public static GameManager Instance { get; private set; } = null!;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        AudioManager.Initialize(this);
+        CameraManager.Initialize(this);
+        DefaultTroopPoolController.Initialize(TroopPoolSize);
+        TwerkTroopPoolController.Initialize(TroopPoolSize);
+        AntTroopPoolController.Initialize(TroopPoolSize);
+        LevelManager.Initialize(this);
+        UIManager.Initialize(this);
+        AnalyticsManager.Initialize(this);
+        EventManager.Initialize(this);
+        LineCollisionController.Initialize();
+        Inputs.Initialize(this);
+    }
+
+    // The first level loads only once every manager is wired.
+    protected override void Start() => EventManager.StartGame();
+
+    /// <summary>The pool for a level's troop type; any unknown type uses the ant pool.</summary>
+    public TroopPoolController PoolFor(LevelTroopType troopType) => troopType switch
+    {
+        LevelTroopType.defaultTroop => DefaultTroopPoolController,
+        LevelTroopType.twerkTroop => TwerkTroopPoolController,
+        _ => AntTroopPoolController,
+    };
+}
+
+/// <summary>Camera hook for content; the shake does nothing.</summary>
+public class CameraManager : CustomBehaviour
+{
+    public override void Initialize(GameManager gameManager) => GameManager = gameManager;
+
+    public void CameraShake(float delay, float duration)
+    {
+    }
+}
+
+/// <summary>Turns its object to face a point mirrored from the main camera, at its own height.</summary>
+public class Billboard : CustomBehaviour
+{
+    protected override void Update()
+    {
+        var cam = MainCamera;
+        if (cam is null) return;
+        var c = cam.Transform.Position;
+        var t = Transform;
+        var target = new System.Numerics.Vector3(-c.X, t.Position.Y, -c.Z);
+        t.LookAt(target);
+    }
+}

@@ -1,0 +1,88 @@
+using Bannerfront.Engine;
+
+namespace Bannerfront.Game;
+
+/// <summary>Chooses the level to play, clones it, and moves on to the next level or restarts the current one.</summary>
+public class LevelManager : CustomBehaviour
+{
+    public const string LevelsFolder = "Levels";
+
+    internal Template<LevelBehaviour>? _forcedPlayLevel;
+    internal List<Template<LevelBehaviour>> _levelBehaviours = new();
+    internal int _startLevelCountAfterLoop;
+    internal ParticleSystem? _confettiEffect;
+    private LevelBehaviour? _currentLevel;
+    private int _totalLevelCount;
+
+    public LevelBehaviour? CurrentLevel => _currentLevel;
+
+    public int TotalLevelCount => _totalLevelCount;
+
+    public IReadOnlyList<Template<LevelBehaviour>> LevelTemplates => _levelBehaviours;
+
+    public override void Initialize(GameManager gameManager)
+    {
+        GameManager = gameManager;
+        gameManager.EventManager.OnStartGame += StartGame;
+        DebugOptions.OnLevelInvoked += RetryCurrentLevel;
+        _totalLevelCount = Resources.LoadAll<Template<LevelBehaviour>>(LevelsFolder).Length;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameManager is not null && IsAlive(GameManager.EventManager)) GameManager.EventManager.OnStartGame -= StartGame;
+        DebugOptions.OnLevelInvoked -= RetryCurrentLevel;
+    }
+
+    public void StartGame()
+    {
+        ClearLevel();
+        Resources.UnloadUnusedAssets();
+        var n = PlayerData.CurrentLevelId;
+        var count = _levelBehaviours.Count;
+        if (count == 0)
+        {
+            Debug.LogError("No level to play: the level sequence is empty.");
+            return;
+        }
+        if (n < 1)
+        {
+            // A level number below 1 names no template: play level 1 and store it, so the next start is sound too.
+            Debug.LogWarning($"Stored level number {n} refused: level numbers start at 1. Playing level 1.");
+            n = 1;
+            PlayerData.CurrentLevelId = 1;
+        }
+        var i = n - 1;
+        if (i >= count) i %= count;
+        _currentLevel = _levelBehaviours[i].Instantiate();
+        _currentLevel.Initialize(GameManager, true);
+    }
+
+    public void ContinueToNextLevel()
+    {
+        PlayerData.CurrentLevelId += 1;
+        PlayerData.PlayerMoney += 100;
+        GameManager.UIManager.CoinElement.PopulateView();
+        StartGame();
+    }
+
+    public void RetryCurrentLevel()
+    {
+        GameManager.UIManager.CoinElement.PopulateView();
+        StartGame();
+    }
+
+    public void ActivateLevel()
+    {
+        _currentLevel!.ActivateBarracksAndStartGame();
+        GameManager.UIManager.PreparationPanel.HidePanel();
+        GameManager.UIManager.InGamePanel.ShowPanel();
+    }
+
+    public void ClearLevel()
+    {
+        if (IsAlive(_currentLevel)) Destroy(_currentLevel.SceneObject);
+    }
+
+    public void ActivateConfetti() => _confettiEffect?.Play();
+}

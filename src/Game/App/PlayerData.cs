@@ -1,0 +1,16 @@
+using Bannerfront.Engine;
+
+namespace Bannerfront.Game;
+
+/// <summary>The player's progress, read from and written to the preferences store at each use.</summary>
+public static class PlayerData
+{
+    public static int CurrentLevelId { get => PlayerPrefs.GetInt("CurrentLevelId", 1); set => PlayerPrefs.SetInt("CurrentLevelId", value); }
+    public static int PlayerMoney { get => PlayerPrefs.GetInt("PlayerMoney", 50); set => PlayerPrefs.SetInt("PlayerMoney", value); }
+    public static int BuyBarracksPrice { get => PlayerPrefs.GetInt("BuyBarracksPrice", 50); set => PlayerPrefs.SetInt("BuyBarracksPrice", value); }
+    public static int BuyRoadBlockPrice { get => PlayerPrefs.GetInt("BuyRoadBlockPrice", 100); set => PlayerPrefs.SetInt("BuyRoadBlockPrice", value); }
+    public static int BuyDestroyBarracksPrice { get => PlayerPrefs.GetInt("BuyDestroyBarracksPrice", 200); set => PlayerPrefs.SetInt("BuyDestroyBarracksPrice", value); }
+    public static int IsPlaceBarracksTutorialShown { get => PlayerPrefs.GetInt("IsPlaceBarracksTutorialShown", 0); set => PlayerPrefs.SetInt("IsPlaceBarracksTutorialShown", value); }
+    public static int IsDestroyBarracksTutorialShown { get => PlayerPrefs.GetInt("IsDestroyBarracksTutorialShown", 0); set => PlayerPrefs.SetInt("IsDestroyBarracksTutorialShown", value); }
+    public static int IsRoadBlockTutorialShown { get => PlayerPrefs.GetInt("IsRoadBlockTutorialShown", 0); set => PlayerPrefs.SetInt("IsRoadBlockTutorialShown", value); }
+}

@@ -1,0 +1,40 @@
+using Bannerfront.Engine;
+
+namespace Bannerfront.Game;
+
+/// <summary>A first-in-first-out pool of inactive troops, made once when the game scene starts.</summary>
+public class TroopPoolController : Behaviour
+{
+    internal Template<TroopBehaviour> _troopBehaviourPrefab = null!;
+    private List<TroopBehaviour> _troopBehaviourInstances = new();
+
+    public int Count => _troopBehaviourInstances.Count;
+
+    public IReadOnlyList<TroopBehaviour> Troops => _troopBehaviourInstances;
+
+    public void Initialize(int poolCount)
+    {
+        _troopBehaviourInstances = new List<TroopBehaviour>(poolCount);
+        for (var i = 0; i < poolCount; i++)
+        {
+            var troop = _troopBehaviourPrefab.Instantiate(Transform);
+            troop.SceneObject.SetActive(false);
+            _troopBehaviourInstances.Add(troop);
+        }
+    }
+
+    /// <summary>The oldest troop, still inactive; null when the pool is empty (the caller decides what to do).</summary>
+    public TroopBehaviour? GetTroopFromPool()
+    {
+        if (_troopBehaviourInstances.Count == 0) return null;
+        var troop = _troopBehaviourInstances[0];
+        _troopBehaviourInstances.RemoveAt(0);
+        return troop;
+    }
+
+    public void ReturnTroopToPool(TroopBehaviour troopBehaviour)
+    {
+        troopBehaviour.SceneObject.SetActive(false);
+        _troopBehaviourInstances.Add(troopBehaviour);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Bannerfront.Engine;
+
+namespace Bannerfront.Game;
+
+/// <summary>Turns the primary pointer into the game's input events. The pointer procedure comes with player input.</summary>
+public class InputController : CustomBehaviour
+{
+    private static InputFunctionalityType _inputFunctionalityType;
+
+    static InputController() => World.OnNewRun(static () =>
+    {
+        IsInputDeactivated = false;
+        _inputFunctionalityType = InputFunctionalityType.PlaceBarracks;
+        OnPressPerformed = null;
+        OnDrag = null;
+        OnPressCancelled = null;
+        OnDragging = null;
+        OnRoadStepClicked = null;
+        OnEnemyBarracksClicked = null;
+        OnBlockRoadClicked = null;
+    });
+
+    public static bool IsInputDeactivated { get; set; }
+
+    public static event Action<Vector2>? OnPressPerformed;
+    public static event Action<Vector2>? OnDrag;
+    public static event Action? OnPressCancelled;
+    public static event Action<Vector2>? OnDragging;
+    public static event Action<RoadStepBehaviour>? OnRoadStepClicked;
+    public static event Action<BarracksBehaviour>? OnEnemyBarracksClicked;
+    public static event Action<bool>? OnBlockRoadClicked;
+
+    private Camera? _mainCamera;
+
+    // Raised by the pointer procedure; each only when it has subscribers.
+    internal static void RaisePressPerformed(Vector2 groundPoint) => OnPressPerformed?.Invoke(groundPoint);
+    internal static void RaiseDrag(Vector2 delta) => OnDrag?.Invoke(delta);
+    internal static void RaisePressCancelled() => OnPressCancelled?.Invoke();
+    internal static void RaiseDragging(Vector2 groundPoint) => OnDragging?.Invoke(groundPoint);
+    internal static void RaiseRoadStepClicked(RoadStepBehaviour step) => OnRoadStepClicked?.Invoke(step);
+    internal static void RaiseEnemyBarracksClicked(BarracksBehaviour barracks) => OnEnemyBarracksClicked?.Invoke(barracks);
+    internal static void RaiseBlockRoadClicked(bool isActive) => OnBlockRoadClicked?.Invoke(isActive);
+
+    public static InputFunctionalityType InputFunctionalityType
+    {
+        get => _inputFunctionalityType;
+        set => _inputFunctionalityType = value;
+    }
+
+    public override void Initialize(GameManager gameManager)
+    {
+        GameManager = gameManager;
+        _mainCamera = MainCamera;
+    }
+
+    internal Camera? CapturedCamera => _mainCamera;
+}
+
+/// <summary>Road cutting by a drawn line. The cutting itself comes with player input.</summary>
+public class LineCollisionController : Behaviour
+{
+    private List<SceneObject> _pieces = new();
+
+    static LineCollisionController() => World.OnNewRun(static () => OnRoadBlocked = null);
+
+    public static event Action<RoadStepBehaviour>? OnRoadBlocked;
+
+    internal static void RaiseRoadBlocked(RoadStepBehaviour step) => OnRoadBlocked?.Invoke(step);
+
+    public void Initialize()
+    {
+        InputController.OnBlockRoadClicked += InputControllerOnOnBlockRoadClicked;
+        _pieces = new List<SceneObject>();
+        InputController.OnDragging += InputControllerOnOnDragging;
+        InputController.OnPressPerformed += InputControllerOnOnPressPerformed;
+        InputController.OnPressCancelled += InputControllerOnOnPressCancelled;
+    }
+
+    protected override void OnDestroy()
+    {
+        InputController.OnBlockRoadClicked -= InputControllerOnOnBlockRoadClicked;
+        InputController.OnDragging -= InputControllerOnOnDragging;
+        InputController.OnPressPerformed -= InputControllerOnOnPressPerformed;
+        InputController.OnPressCancelled -= InputControllerOnOnPressCancelled;
+    }
+
+    internal int PieceCount => _pieces.Count;
+
+    protected virtual void InputControllerOnOnBlockRoadClicked(bool isActive)
+    {
+    }
+
+    protected virtual void InputControllerOnOnDragging(Vector2 groundPoint)
+    {
+    }
+
+    protected virtual void InputControllerOnOnPressPerformed(Vector2 groundPoint)
+    {
+    }
+
+    protected virtual void InputControllerOnOnPressCancelled()
+    {
+    }
+}

@@ -1,1 +1,0 @@
-namespace Bannerfront; internal static class Placeholder { }
