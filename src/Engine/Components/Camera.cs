@@ -34,7 +34,7 @@ public sealed class Camera : Behaviour
             for (var i = 0; i < all.Count; i++)
             {
                 var c = (Camera)all[i];
-                if (!c._destroyed && c.IsActiveAndEnabled && c.CompareTag(MainCameraTag)) return c;
+                if (!c._destroyed && c.Enabled && c.SceneObject.ActiveInHierarchy && c.CompareTag(MainCameraTag)) return c;
             }
             return null;
         }
