@@ -44,6 +44,9 @@ public abstract class Behaviour : Component
     protected virtual void OnApplicationQuit() { }
     protected virtual void OnTriggerEnter(Collider other) { }
 
+    /// <summary>Draws this behaviour's developer overlay through <see cref="Gizmos"/>.</summary>
+    protected virtual void OnDrawGizmos() { }
+
     // The world delivers lifecycle calls through these.
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
@@ -55,6 +58,7 @@ public abstract class Behaviour : Component
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallOnApplicationQuit() => OnApplicationQuit();
     internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnDrawGizmos() => OnDrawGizmos();
 
     /// <summary>Starts a timed routine: it runs at once up to its first wait.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Routines.Start(this, routine);

@@ -443,6 +443,15 @@ public static class World
             if (b._isEnabledState && !b._destroyed) Call(b, call);
     }
 
+    internal static void DrawGizmos()
+    {
+        for (var i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b._isEnabledState && !b._destroyed) Call(b, static x => x.CallOnDrawGizmos());
+        }
+    }
+
     // ----- fresh run -----
 
     /// <summary>Registers class-wide state to clear on every fresh run (singletons, class-wide events).</summary>
@@ -475,6 +484,7 @@ public static class World
         Screen.Reset();
         SceneManager.Reset();
         Resources.Reset();
+        Gizmos.Reset();
         PlayerPrefs.ResetForNewRun();
         Debug.ResetForNewRun();
         Application.ResetForNewRun();

@@ -88,6 +88,27 @@ public class RoadStepBehaviour : Behaviour
         _occupationFrontTroopBehaviour = frontierTroopBehaviour;
 
     public void DisableStepBehaviour() => IsBlocked = true;
+
+    private static readonly Color Pink = new(1f, 0f, 1f);
+
+    /// <summary>The developer overlay: a unit cube in the step's gizmo colour, and a wire sphere on boulevard steps.</summary>
+    protected override void OnDrawGizmos()
+    {
+        switch (_gizmoColor)
+        {
+            case GizmoColor.Red: Gizmos.Color = Color.Red; break;
+            case GizmoColor.Yellow: Gizmos.Color = Color.Yellow; break;
+            case GizmoColor.Green: Gizmos.Color = Color.Green; break;
+            case GizmoColor.Blue: Gizmos.Color = Color.Blue; break;
+            case GizmoColor.Pink: Gizmos.Color = Pink; break;
+            case GizmoColor.Black: Gizmos.Color = Color.Black; break;
+            case GizmoColor.White: Gizmos.Color = Color.White; break;
+            case GizmoColor.Cyan: Gizmos.Color = Color.Cyan; break;
+        }
+        Gizmos.Matrix = Transform.LocalToWorldMatrix;
+        Gizmos.DrawCube(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One);
+        if (_isBoulevardStepBehaviour) Gizmos.DrawWireSphere(System.Numerics.Vector3.Zero, 1f);
+    }
 }
 
 /// <summary>Lists a level's road steps for content; the battle does not use it.</summary>
