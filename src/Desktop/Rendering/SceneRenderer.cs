@@ -1,0 +1,336 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = Bannerfront.Engine.Color;
+using Mesh = Bannerfront.Engine.Mesh;
+using RColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Bannerfront.Desktop;
+
+/// <summary>
+/// Draws the 3D scene from plain draw lists with the engine's own camera matrices, so that the
+/// engine's world-to-screen and picking agree with the picture. Meshes are grouped by (mesh, colour)
+/// and each group is one instanced draw call. Create after the window opens; dispose before it closes.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Groups and uploads not used for this many frames are released.</summary>
+    private const int IdleFramesBeforeRelease = 600;
+
+    /// <summary>
+    /// Pulls ribbons toward the camera in clip space so road lines lying on the ground do not
+    /// z-fight with it; small enough not to show through figures standing on them.
+    /// </summary>
+    private const float LineDepthBias = 1e-5f;
+
+    private readonly Shader _shader;
+    private Material _material;
+    private readonly int _toLightLocation;
+    private readonly Dictionary<Mesh, Upload> _uploads = [];
+    private readonly Dictionary<GroupKey, Group> _groups = [];
+    private readonly List<Group> _opaque = [];
+    private readonly List<Group> _transparent = [];
+    private readonly List<Mesh> _releaseScratch = [];
+    private readonly List<GroupKey> _groupReleaseScratch = [];
+    private int _frame;
+    private bool _disposed;
+
+    private static readonly Comparison<Group> FarthestFirst = (a, b) => a.SortDepth.CompareTo(b.SortDepth);
+
+    public SceneRenderer()
+    {
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("SceneRenderer needs an open window (call InitWindow first).");
+
+        _shader = Raylib.LoadShaderFromMemory(SceneShaders.Vertex, SceneShaders.Fragment);
+        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The scene shader failed to compile; raylib's log has the GLSL error.");
+
+        var instanceLocation = Raylib.GetShaderLocationAttrib(_shader, SceneShaders.InstanceAttribute);
+        _toLightLocation = Raylib.GetShaderLocation(_shader, SceneShaders.ToLightUniform);
+        if (instanceLocation < 0 || _toLightLocation < 0)
+        {
+            Raylib.UnloadShader(_shader);
+            throw new InvalidOperationException("The scene shader lacks its instance attribute or light uniform.");
+        }
+        // DrawMeshInstanced feeds per-instance matrices to the attribute at the model-matrix slot.
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLocation;
+
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    /// <summary>Number of instanced draw calls issued by the last <see cref="Draw"/>.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Meshes currently held on the GPU.</summary>
+    public int UploadedMeshCount => _uploads.Count;
+
+    /// <summary>
+    /// Draws meshes and lines with depth, between BeginDrawing and EndDrawing, before any 2D
+    /// drawing that should appear on top. Opaque meshes go first, then lines, then translucent
+    /// meshes (alpha below 1) back to front with blending and without depth writes.
+    /// </summary>
+    /// <param name="view">World to camera, row-vector convention (as Matrix4x4.CreateLookAt).</param>
+    /// <param name="projection">Camera to clip, row-vector convention; used exactly as given.</param>
+    /// <param name="lightDirection">Direction the light travels (from the light toward the scene).</param>
+    public void Draw(in Matrix4x4 view, in Matrix4x4 projection, Vector3 lightDirection,
+        IReadOnlyList<MeshDrawItem> items, IReadOnlyList<LineDrawItem> lines)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _frame++;
+        Collect(view, items);
+
+        BeginScene(view, projection);
+        var toLight = lightDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(lightDirection) : Vector3.UnitY;
+        Raylib.SetShaderValue(_shader, _toLightLocation, toLight, ShaderUniformDataType.Vec3);
+
+        LastDrawCalls = 0;
+        foreach (var group in _opaque) DrawGroup(group);
+
+        if (lines.Count > 0) DrawLines(view, projection, lines);
+
+        if (_transparent.Count > 0)
+        {
+            foreach (var group in _transparent) group.SortFarthestFirst();
+            _transparent.Sort(FarthestFirst);
+            Rlgl.DisableDepthMask();
+            foreach (var group in _transparent) DrawGroup(group);
+            Rlgl.EnableDepthMask();
+        }
+        EndScene();
+
+        if ((_frame & 255) == 0) ReleaseIdle();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var upload in _uploads.Values) Raylib.UnloadMesh(upload.Mesh);
+        _uploads.Clear();
+        _groups.Clear();
+        // Frees the material's maps and, since it is not raylib's default, our shader.
+        Raylib.UnloadMaterial(_material);
+    }
+
+    private void Collect(in Matrix4x4 view, IReadOnlyList<MeshDrawItem> items)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        // Index loop: foreach over the interface would box an enumerator every frame.
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Mesh is null) continue;
+            var color = ToRaylib(item.Color);
+            if (color.A == 0) continue;
+
+            var key = new GroupKey(item.Mesh, Pack(color));
+            if (!_groups.TryGetValue(key, out var group))
+            {
+                group = new Group(item.Mesh, color);
+                _groups.Add(key, group);
+            }
+            if (group.LastUsedFrame != _frame)
+            {
+                group.LastUsedFrame = _frame;
+                group.Count = 0;
+                (color.A == 255 ? _opaque : _transparent).Add(group);
+            }
+            // Raylib takes column-vector matrices: the transpose of System.Numerics' row-vector ones.
+            var depth = color.A == 255 ? 0f : Vector3.Transform(item.World.Translation, view).Z;
+            group.Add(Matrix4x4.Transpose(item.World), depth);
+        }
+    }
+
+    private static void BeginScene(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        // What BeginMode3D does, but with the engine's matrices instead of a raylib camera.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void EndScene()
+    {
+        // Flushes, pops the projection pushed in BeginScene, resets the model-view for 2D.
+        Raylib.EndMode3D();
+    }
+
+    private void DrawGroup(Group group)
+    {
+        if (group.Count == 0) return;
+        var upload = GetUpload(group.Mesh);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = group.Color;
+        fixed (Matrix4x4* transforms = group.Transforms)
+        {
+            Raylib.DrawMeshInstanced(upload.Mesh, _material, transforms, group.Count);
+        }
+        LastDrawCalls++;
+    }
+
+    private static void DrawLines(in Matrix4x4 view, in Matrix4x4 projection, IReadOnlyList<LineDrawItem> lines)
+    {
+        Matrix4x4.Invert(view, out var cameraToWorld);
+        var eye = cameraToWorld.Translation;
+
+        var bias = Matrix4x4.Identity;
+        bias.M43 = -LineDepthBias; // clip z -= bias * w
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection * bias));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var color = ToRaylib(line.Color);
+            if (color.A == 0 || !(line.Width > 0f)) continue;
+            if (!TryRibbonSide(line.A, line.B, eye, out var side)) continue;
+            var h = side * (line.Width * 0.5f);
+            var (p0, p1, p2, p3) = (line.A - h, line.A + h, line.B + h, line.B - h);
+
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Vertex(p0); Vertex(p1); Vertex(p2);
+            Vertex(p0); Vertex(p2); Vertex(p3);
+            Rlgl.End();
+        }
+
+        // The batch is drawn with whatever matrices are current, so flush before restoring them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+    }
+
+    /// <summary>
+    /// Ribbons lie flat (their width horizontal) so road lines read like paint on the ground from
+    /// above; steep ones turn their width toward the camera instead so they never vanish edge-on.
+    /// </summary>
+    internal static bool TryRibbonSide(Vector3 a, Vector3 b, Vector3 eye, out Vector3 side)
+    {
+        side = default;
+        var along = b - a;
+        var length = along.Length();
+        if (!(length > 1e-6f)) return false;
+        along /= length;
+        var flat = Vector3.Cross(along, Vector3.UnitY);
+        if (flat.LengthSquared() > 0.25f * 0.25f)
+        {
+            side = Vector3.Normalize(flat);
+            return true;
+        }
+        var facing = Vector3.Cross(along, eye - (a + b) * 0.5f);
+        if (!(facing.LengthSquared() > 1e-12f)) return false;
+        side = Vector3.Normalize(facing);
+        return true;
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private Upload GetUpload(Mesh mesh)
+    {
+        if (!_uploads.TryGetValue(mesh, out var upload))
+        {
+            upload = new Upload(UploadMesh(mesh));
+            _uploads.Add(mesh, upload);
+        }
+        upload.LastUsedFrame = _frame;
+        return upload;
+    }
+
+    private static RMesh UploadMesh(Mesh mesh)
+    {
+        var vertexCount = mesh.Vertices.Length;
+        var gpu = new RMesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = mesh.TriangleCount,
+            // raylib's allocator, because UnloadMesh frees these with it.
+            Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * sizeof(Vector3))),
+            Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * sizeof(Vector3))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort))),
+        };
+        mesh.Vertices.AsSpan().CopyTo(new Span<Vector3>(gpu.Vertices, vertexCount));
+        mesh.Normals.AsSpan().CopyTo(new Span<Vector3>(gpu.Normals, vertexCount));
+        mesh.Indices.AsSpan().CopyTo(new Span<ushort>(gpu.Indices, mesh.Indices.Length));
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    /// <summary>
+    /// Generated meshes come and go with levels; without this their uploads and colour groups
+    /// (a fading colour makes a new group per step) would pile up for the whole session.
+    /// </summary>
+    private void ReleaseIdle()
+    {
+        var cutoff = _frame - IdleFramesBeforeRelease;
+        foreach (var (key, group) in _groups)
+            if (group.LastUsedFrame < cutoff) _groupReleaseScratch.Add(key);
+        foreach (var key in _groupReleaseScratch) _groups.Remove(key);
+        _groupReleaseScratch.Clear();
+
+        foreach (var (mesh, upload) in _uploads)
+            if (upload.LastUsedFrame < cutoff) _releaseScratch.Add(mesh);
+        foreach (var mesh in _releaseScratch)
+        {
+            Raylib.UnloadMesh(_uploads[mesh].Mesh);
+            _uploads.Remove(mesh);
+        }
+        _releaseScratch.Clear();
+    }
+
+    private static RColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    private static uint Pack(RColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+
+    /// <summary>Colour packed as the 8-bit value the shader receives, so near-equal floats share a group.</summary>
+    private readonly record struct GroupKey(Mesh Mesh, uint Rgba);
+
+    private sealed class Upload(RMesh mesh)
+    {
+        public RMesh Mesh { get; } = mesh;
+        public int LastUsedFrame;
+    }
+
+    private sealed class Group(Mesh mesh, RColor color)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly RColor Color = color;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        private float[] _depths = new float[16];
+        public int Count;
+        public int LastUsedFrame;
+        public float SortDepth;
+
+        public void Add(in Matrix4x4 transposedWorld, float viewDepth)
+        {
+            if (Count == Transforms.Length)
+            {
+                Array.Resize(ref Transforms, Count * 2);
+                Array.Resize(ref _depths, Count * 2);
+            }
+            Transforms[Count] = transposedWorld;
+            _depths[Count] = viewDepth;
+            Count++;
+        }
+
+        /// <summary>View-space z is negative in front of the camera, so ascending is farthest first.</summary>
+        public void SortFarthestFirst()
+        {
+            Array.Sort(_depths, Transforms, 0, Count);
+            SortDepth = Count > 0 ? _depths[0] : 0f;
+        }
+    }
+}
