@@ -1,1 +1,4 @@
-return 0;
+using BenchmarkDotNet.Running;
+
+// dotnet run -c Release --project bench/Bannerfront.Bench -- --filter '*'
+BenchmarkSwitcher.FromAssembly(typeof(Bannerfront.Bench.EngineFrameBenchmark).Assembly).Run(args);
