@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Mesh> _releaseScratch = [];
     private readonly List<GroupKey> _groupReleaseScratch = [];
     private int _frame;
+    private bool _leftHanded;
     private bool _disposed;
 
     private static readonly Comparison<Group> FarthestFirst = (a, b) => a.SortDepth.CompareTo(b.SortDepth);
@@ -79,6 +80,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
+        // A left-handed projection (w = +z) mirrors winding and depth order relative to a right-handed one.
+        _leftHanded = projection.M34 > 0;
         Collect(view, items);
 
         BeginScene(view, projection);
@@ -139,12 +142,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 (color.A == 255 ? _opaque : _transparent).Add(group);
             }
             // Raylib takes column-vector matrices: the transpose of System.Numerics' row-vector ones.
-            var depth = color.A == 255 ? 0f : Vector3.Transform(item.World.Translation, view).Z;
+            var viewZ = Vector3.Transform(item.World.Translation, view).Z;
+            var depth = color.A == 255 ? 0f : _leftHanded ? -viewZ : viewZ;
             group.Add(Matrix4x4.Transpose(item.World), depth);
         }
     }
 
-    private static void BeginScene(in Matrix4x4 view, in Matrix4x4 projection)
+    private void BeginScene(in Matrix4x4 view, in Matrix4x4 projection)
     {
         // What BeginMode3D does, but with the engine's matrices instead of a raylib camera.
         Rlgl.DrawRenderBatchActive();
@@ -157,12 +161,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(_leftHanded ? CullFront : CullBack);
     }
+
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private static void EndScene()
     {
         // Flushes, pops the projection pushed in BeginScene, resets the model-view for 2D.
         Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
     }
 
     private void DrawGroup(Group group)

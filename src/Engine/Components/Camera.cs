@@ -48,12 +48,13 @@ public sealed class Camera : Behaviour
         {
             var t = Transform;
             var p = t.Position;
-            return Matrix4x4.CreateLookAt(p, p + t.Forward, t.Up);
+            // Left-handed like the game's world: x right, y up, z forward, so +x shows on the right.
+            return Matrix4x4.CreateLookAtLeftHanded(p, p + t.Forward, t.Up);
         }
     }
 
     public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathX.Deg2Rad, Aspect, NearClip, FarClip);
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathX.Deg2Rad, Aspect, NearClip, FarClip);
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 

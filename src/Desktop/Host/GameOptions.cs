@@ -1,0 +1,104 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Bannerfront.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public string? DataDir { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public float? FixedDeltaTime { get; init; }
+    public int? Level { get; init; }
+    public bool DebugOverlay { get; init; }
+    public string? LevelsDir { get; init; }
+}
+
+/// <summary>Parses the command line. Unknown or malformed options give the usage text and exit code 2.</summary>
+public static class GameCommandLine
+{
+    public const int UsageExitCode = 2;
+
+    /// <summary>Returns the options, or null with the exit code to stop with (0 after --help, 2 on a bad line).</summary>
+    public static GameOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, settings and logs (default: the per-user data folder)", HelpName = "DIR" };
+        var window = new Option<string?>("--window") { Description = "Window size in pixels, e.g. 540x960", HelpName = "WxH" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping a fixed time per frame" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before stopping (window only)", HelpName = "PATH" };
+        var fixedDt = new Option<float?>("--fixed-dt") { Description = "Seconds per frame instead of the measured frame time", HelpName = "S" };
+        var level = new Option<int?>("--level") { Description = "Store level N as the level to play before the game starts", HelpName = "N" };
+        var debug = new Option<bool>("--debug") { Description = "Developer overlay: F2 shows road steps in their gizmo colours" };
+        var levels = new Option<string?>("--levels-dir") { Description = "Read level files from DIR instead of the shipped ones", HelpName = "DIR" };
+
+        var root = new RootCommand("Bannerfront: a strategy game of short levels.")
+        {
+            dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels,
+        };
+
+        var result = root.Parse(args);
+        var problems = result.Errors.Select(e => e.Message).ToList();
+        var (w, h) = (540, 960);
+        // Values are only read once the line parsed; reading a malformed one throws.
+        if (problems.Count == 0)
+        {
+            var windowText = result.GetValue(window);
+            if (windowText is not null && !TryParseWindow(windowText, out w, out h))
+                problems.Add($"--window must look like 540x960 (two positive whole numbers), not '{windowText}'.");
+            if (result.GetValue(frames) is < 0) problems.Add("--frames cannot be negative.");
+            if (result.GetValue(fixedDt) is { } dt && (dt <= 0 || dt > 1 || float.IsNaN(dt))) problems.Add("--fixed-dt must be above 0 and at most 1 second.");
+            if (result.GetValue(level) is < 1) problems.Add("--level must be 1 or more.");
+        }
+
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) error.WriteLine(p);
+            error.WriteLine();
+            WriteUsage(root, error);
+            exitCode = UsageExitCode;
+            return null;
+        }
+
+        if (result.Action is System.CommandLine.Help.HelpAction || args.Any(a => a is "--help" or "-h" or "-?"))
+        {
+            WriteUsage(root, output);
+            exitCode = 0;
+            return null;
+        }
+
+        exitCode = 0;
+        return new GameOptions
+        {
+            DataDir = result.GetValue(dataDir),
+            WindowWidth = w,
+            WindowHeight = h,
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            ScreenshotPath = result.GetValue(screenshot),
+            FixedDeltaTime = result.GetValue(fixedDt),
+            Level = result.GetValue(level),
+            DebugOverlay = result.GetValue(debug),
+            LevelsDir = result.GetValue(levels),
+        };
+    }
+
+    private static void WriteUsage(RootCommand root, TextWriter to)
+    {
+        root.Parse("--help").Invoke(new InvocationConfiguration { Output = to, Error = to });
+    }
+
+    internal static bool TryParseWindow(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is > 0 and <= 16384 && height is > 0 and <= 16384;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Bannerfront.Engine;
+using Raylib_cs;
+using EColor = Bannerfront.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Bannerfront.Desktop;
+
+/// <summary>The real window: feeds the engine time, pointer, keys and window events, and draws what it describes.</summary>
+public sealed class WindowHost
+{
+    /// <summary>A frame longer than this is treated as this long, so a stall does not leap the battle.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private static readonly (KeyboardKey raylib, Key key)[] KeyMap = BuildKeyMap();
+
+    private readonly GameOptions _options;
+    private readonly SceneCollector _collector = new();
+    private bool _focused = true;
+    private bool _overlay;
+
+    public WindowHost(GameOptions options) => _options = options;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Bannerfront");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (no usable OpenGL display).");
+            return 2;
+        }
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh is >= 30 and <= 240 ? refresh : 60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        using var renderer = new SceneRenderer();
+        var font = FontLoader.Load();
+        var frame = 0;
+        var quitting = false;
+        try
+        {
+            while (!quitting)
+            {
+                if (Raylib.WindowShouldClose() || Application.IsQuitRequested) break;
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                TrackFocus();
+                FeedInput();
+
+                var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+                World.Frame(dt);
+                frame++;
+                var last = _options.Frames is { } n && frame >= n;
+
+                Raylib.BeginDrawing();
+                Draw(renderer, font);
+                if (last && _options.ScreenshotPath is { } shot && !Screenshot.Save(shot)) quitting = true;
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            World.ApplicationQuit();
+            FontLoader.Unload(font);
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void Draw(SceneRenderer renderer, LoadedFont font)
+    {
+        var camera = Camera.Main;
+        var sky = camera?.BackgroundColor ?? EColor.FromBytes(150, 200, 235);
+        Raylib.ClearBackground(ToRaylib(sky));
+        if (camera is null) return;
+
+        _collector.Collect();
+        if (_overlay)
+        {
+            Gizmos.Record();
+            _collector.AddGizmos(Gizmos.Commands);
+        }
+        var light = World.FindFirst<DirectionalLight>();
+        var lightDir = light?.Direction ?? new Vector3(-0.4f, -1f, 0.55f);
+        renderer.Draw(camera.ViewMatrix, camera.ProjectionMatrix, lightDir, _collector.Meshes, _collector.Lines);
+        if (_overlay) Raylib.DrawTextEx(font.Font, "F2: road steps", new Vector2(12, 12), 22, 1, RColor.Black);
+    }
+
+    private void TrackFocus()
+    {
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused == _focused) return;
+        _focused = focused;
+        World.ApplicationPause(!focused);
+    }
+
+    private void FeedInput()
+    {
+        var mouse = Raylib.GetMousePosition();
+        // The engine's screen origin is the bottom left.
+        var position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        Input.SetPointer(position,
+            down: Raylib.IsMouseButtonPressed(MouseButton.Left),
+            held: Raylib.IsMouseButtonDown(MouseButton.Left),
+            up: Raylib.IsMouseButtonReleased(MouseButton.Left));
+        foreach (var (raylib, key) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(raylib)) Input.SetKeyDown(key);
+            else if (Raylib.IsKeyReleased(raylib)) Input.SetKeyUp(key);
+        }
+        if (_options.DebugOverlay && Raylib.IsKeyPressed(KeyboardKey.F2)) _overlay = !_overlay;
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        for (var i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        map.Add((KeyboardKey.Escape, Key.Escape));
+        map.Add((KeyboardKey.Space, Key.Space));
+        map.Add((KeyboardKey.Enter, Key.Enter));
+        map.Add((KeyboardKey.Tab, Key.Tab));
+        map.Add((KeyboardKey.Backspace, Key.Backspace));
+        map.Add((KeyboardKey.Grave, Key.Backquote));
+        map.Add((KeyboardKey.Left, Key.Left));
+        map.Add((KeyboardKey.Right, Key.Right));
+        map.Add((KeyboardKey.Up, Key.Up));
+        map.Add((KeyboardKey.Down, Key.Down));
+        return map.ToArray();
+    }
+
+    private static RColor ToRaylib(EColor c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)(Math.Clamp(c.A, 0f, 1f) * 255));
+}

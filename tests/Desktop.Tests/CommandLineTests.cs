@@ -1,0 +1,64 @@
+using Bannerfront.Desktop;
+
+namespace Bannerfront.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static (GameOptions? options, int code, string output, string error) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var options = GameCommandLine.Parse(args, output, error, out var code);
+        return (options, code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var (o, code, _, _) = Parse("--data-dir", "/tmp/d", "--window", "720x1280", "--headless", "--frames", "30",
+            "--screenshot", "a.png", "--fixed-dt", "0.02", "--level", "4", "--debug", "--levels-dir", "lv");
+        Assert.Equal(0, code);
+        Assert.Equal(new GameOptions
+        {
+            DataDir = "/tmp/d", WindowWidth = 720, WindowHeight = 1280, Headless = true, Frames = 30,
+            ScreenshotPath = "a.png", FixedDeltaTime = 0.02f, Level = 4, DebugOverlay = true, LevelsDir = "lv",
+        }, o);
+        Assert.Equal((540, 960, false), (Parse().options!.WindowWidth, Parse().options!.WindowHeight, Parse().options!.Headless));
+    }
+
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--window", "540by960")]
+    [InlineData("--window", "0x960")]
+    [InlineData("--frames", "many")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--level", "0")]
+    public void A_bad_line_gives_the_usage_and_exit_code_2(params string[] args)
+    {
+        var (o, code, _, error) = Parse(args);
+        Assert.Null(o);
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir", error); // the usage text follows the complaint
+        Assert.DoesNotContain("   at ", error); // no stack trace
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_stops_cleanly()
+    {
+        var (o, code, output, _) = Parse("--help");
+        Assert.Null(o);
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot", output);
+    }
+
+    [Theory]
+    [InlineData(true, null, null, false)]
+    [InlineData(true, ":0", null, true)]
+    [InlineData(true, null, "wayland-0", true)]
+    [InlineData(false, null, null, true)]
+    public void A_display_is_found_where_the_system_names_one(bool usesVariables, string? display, string? wayland, bool expected)
+    {
+        Assert.Equal(expected, DisplayCheck.HasDisplay(usesVariables, name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null));
+    }
+}
