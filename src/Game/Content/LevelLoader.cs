@@ -1,0 +1,181 @@
+using Bannerfront.Engine;
+
+namespace Bannerfront.Game;
+
+/// <summary>The checked levels of a folder in play order, and one message per refused file.</summary>
+public sealed record LevelLoadResult(IReadOnlyList<LevelDefinition> Levels, IReadOnlyList<string> Errors);
+
+/// <summary>
+/// Reads the level files (format in LevelFile.cs), refuses broken ones, and turns each level into a
+/// template whose clone is the level's object tree.
+/// </summary>
+public static class LevelLoader
+{
+    public const string FilePattern = "*.json";
+
+    /// <summary>The barracks every level clones; set by whoever builds the barracks template.</summary>
+    public static Template<BarracksBehaviour>? BarracksTemplate { get; set; }
+
+    /// <summary>The marker cloned onto a blocked step; set by whoever builds it.</summary>
+    public static Template<Transform>? RoadBlockTemplate { get; set; }
+
+    static LevelLoader() => World.OnNewRun(static () =>
+    {
+        BarracksTemplate = null;
+        RoadBlockTemplate = null;
+    });
+
+    /// <summary>Where the build puts the shipped level files: next to the executable.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
+
+    /// <summary>Refuses the file with one message naming the file, the field and the reason.</summary>
+    /// <exception cref="LevelFileException">The file is not a valid level.</exception>
+    public static LevelDefinition Parse(string fileName, string json) => LevelFileReader.Read(fileName, json);
+
+    /// <summary>
+    /// Every *.json file of the folder, in ordinal order of the file names. A refused file is logged
+    /// and left out; the others still load.
+    /// </summary>
+    public static LevelLoadResult LoadFolder(string folder)
+    {
+        var levels = new List<LevelDefinition>();
+        var errors = new List<string>();
+        void Refuse(string message)
+        {
+            errors.Add(message);
+            Debug.LogError(message);
+        }
+
+        if (!Directory.Exists(folder))
+        {
+            Refuse($"Level folder '{folder}' not found: no levels loaded.");
+            return new LevelLoadResult(levels, errors);
+        }
+        var files = Directory.GetFiles(folder, FilePattern, SearchOption.TopDirectoryOnly);
+        Array.Sort(files, StringComparer.Ordinal);
+        if (files.Length == 0) Refuse($"Level folder '{folder}' holds no level file ({FilePattern}): no levels loaded.");
+        foreach (var path in files)
+        {
+            var fileName = Path.GetFileName(path);
+            string json;
+            try
+            {
+                json = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Refuse($"{fileName}: $: cannot be read: {e.Message}");
+                continue;
+            }
+            try
+            {
+                levels.Add(LevelFileReader.Read(fileName, json));
+            }
+            catch (LevelFileException e)
+            {
+                Refuse(e.Message);
+            }
+        }
+        return new LevelLoadResult(levels, errors);
+    }
+
+    /// <summary>A template that builds the level's object tree afresh on every clone.</summary>
+    public static Template<LevelBehaviour> BuildTemplate(LevelDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        return new Template<LevelBehaviour>(definition.Name, () => Build(definition));
+    }
+
+    /// <summary>
+    /// Loads the folder (default: <see cref="DefaultFolder"/>), fills the resource folder "Levels" with
+    /// the templates in play order when it is first read, and returns the same templates for the level manager.
+    /// </summary>
+    public static IReadOnlyList<Template<LevelBehaviour>> RegisterLevels(string? folder = null)
+    {
+        var templates = LoadFolder(folder ?? DefaultFolder).Levels.Select(BuildTemplate).ToArray();
+        Resources.RegisterFolder(LevelManager.LevelsFolder, () => templates.Select(t => (t.Name, (object)t)));
+        return templates;
+    }
+
+    private static LevelBehaviour Build(LevelDefinition def)
+    {
+        var root = new SceneObject(def.Name);
+        var level = root.AddComponent<LevelBehaviour>();
+        var map = root.AddComponent<MapController>();
+        root.AddComponent<LevelInfo>().Definition = def;
+
+        var barracksController = Child(root.Transform, LevelContent.BarracksControllerObjectName).AddComponent<BarracksController>();
+        var boosterController = Child(root.Transform, LevelContent.LevelBoosterControllerObjectName).AddComponent<LevelBoosterController>();
+        var stepsRoot = Child(root.Transform, LevelContent.RoadStepsObjectName);
+
+        var steps = new RoadStepBehaviour[def.Steps.Count];
+        foreach (var s in def.Steps)
+        {
+            var obj = Child(stepsRoot.Transform, "RoadStep " + s.Reference);
+            obj.Tag = RoadStepBehaviour.RoadStepTag;
+            obj.Transform.LocalPosition = s.Position;
+            obj.Transform.LocalRotation = s.Rotation;
+            var collider = obj.AddComponent<BoxCollider>();
+            collider.Size = LevelContent.ColliderSize;
+            collider.Center = LevelContent.ColliderCenter;
+            var step = obj.AddComponent<RoadStepBehaviour>();
+            step.RoadStepId = s.RoadStepId;
+            step.IsCantUsedByRoadBlock = s.CantBlock;
+            step._isBoulevardStepBehaviour = s.IsBoulevard;
+            step._gizmoColor = s.GizmoColor;
+            step._stepOccupyTransform = obj.Transform;
+
+            var tile = Child(obj.Transform, LevelContent.TileObjectName);
+            tile.Transform.LocalPosition = LevelContent.TileOffset;
+            tile.Transform.LocalScale = LevelContent.TileScale;
+            var renderer = tile.AddComponent<MeshRenderer>();
+            renderer.Mesh = LevelContent.TileMesh;
+            renderer.Material = s.IsBoulevard ? LevelContent.BoulevardMaterial : LevelContent.RoadMaterial;
+            steps[s.Index] = step;
+        }
+        foreach (var s in def.Steps)
+        {
+            var step = steps[s.Index];
+            step._forwardRoadStepBehaviourNeighbour = s.Forward is { } f ? steps[f] : null;
+            step._backwardRoadStepBehaviourNeighbour = s.Backward is { } b ? steps[b] : null;
+            step._otherBoulevardRoadStepBehaviours = s.Partners.Select(p => steps[p]).ToList();
+        }
+        map._roadStepBehaviours = new List<RoadStepBehaviour>(steps);
+
+        barracksController._barracksBehaviourPrefab = BarracksTemplate;
+        barracksController._startingBarracksBehaviourDatas =
+            def.Barracks.Select(b => new BarracksBehaviourData(steps[b.Step], b.Color)).ToList();
+
+        boosterController._levelBoosterData = new LevelBoosterData
+        {
+            PlacableBarracksCount = def.PlacableBarracksCount,
+            RoadBlockCount = def.RoadBlockCount,
+            DestroyBarracksCount = def.DestroyBarracksCount,
+        };
+        boosterController._barracksController = barracksController;
+        boosterController._roadBlockObjectPrefab = RoadBlockTemplate;
+
+        var cutFirst = Child(root.Transform, LevelContent.RoadCutTutorialFirstObjectName);
+        cutFirst.Transform.LocalPosition = def.RoadCutTutorialFirst;
+        var cutSecond = Child(root.Transform, LevelContent.RoadCutTutorialSecondObjectName);
+        cutSecond.Transform.LocalPosition = def.RoadCutTutorialSecond;
+
+        level._winPanelDelayTime = def.WinPanelDelayTime;
+        level._losePanelDelayTime = def.LosePanelDelayTime;
+        level._levelTroopType = def.TroopType;
+        level._levelBoosterController = boosterController;
+        level._barracksController = barracksController;
+        level._placeTutorialRoadStep = steps[def.PlaceTutorialStep];
+        level._destroyTutorialRoadStep = steps[def.DestroyTutorialStep];
+        level._roadCutTutorialFirstTransform = cutFirst.Transform;
+        level._roadCutTutorialSecondTransform = cutSecond.Transform;
+        return level;
+    }
+
+    private static SceneObject Child(Transform parent, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent, worldPositionStays: false);
+        return obj;
+    }
+}
