@@ -111,7 +111,11 @@ public sealed class WindowHost
             if (Raylib.IsKeyPressed(raylib)) Input.SetKeyDown(key);
             else if (Raylib.IsKeyReleased(raylib)) Input.SetKeyUp(key);
         }
-        if (_options.DebugOverlay && Raylib.IsKeyPressed(KeyboardKey.F2)) _overlay = !_overlay;
+        if (_options.DebugOverlay && Raylib.IsKeyPressed(KeyboardKey.F2))
+        {
+            _overlay = !_overlay;
+            Debug.Log(_overlay ? "Developer overlay on." : "Developer overlay off.");
+        }
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()
