@@ -92,7 +92,15 @@ public static class Routines
             if (IsDue(h, frame))
             {
                 h._queued = false;
-                Advance(h);
+                // A failing routine ends; the others due this frame still resume.
+                try
+                {
+                    Advance(h);
+                }
+                catch (Exception e) when (World.UnhandledException is not null)
+                {
+                    World.UnhandledException(e);
+                }
             }
             else _kept.Add(h);
         }

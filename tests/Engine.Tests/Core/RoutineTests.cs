@@ -164,3 +164,39 @@ public class RoutineTests : EngineTestBase
         Assert.Throws<ArgumentException>(() => h.InvokeRepeating("NoSuchOperation", 0, 1));
     }
 }
+
+public class RoutineFailureTests : EngineTestBase
+{
+    private sealed class Owner : Behaviour;
+
+    [Fact]
+    public void A_failing_routine_is_reported_and_the_others_resume()
+    {
+        var errors = new List<Exception>();
+        World.UnhandledException = errors.Add;
+        var o = new SceneObject("o").AddComponent<Owner>();
+        var log = new List<string>();
+        var bad = o.StartRoutine(Fail());
+        var good = o.StartRoutine(Count(log));
+        Host.Step(3);
+        Assert.Single(errors);
+        Assert.False(bad.IsRunning);
+        Assert.Equal(["1", "2", "3"], log);
+        Assert.True(good.IsRunning);
+
+        static System.Collections.IEnumerator Fail()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+
+        static System.Collections.IEnumerator Count(List<string> log)
+        {
+            for (var i = 1; ; i++)
+            {
+                yield return null;
+                log.Add(i.ToString());
+            }
+        }
+    }
+}
