@@ -2,14 +2,14 @@ using Bannerfront.Engine;
 
 namespace Bannerfront.Game;
 
-/// <summary>Owns the barracks of a level. Set up and the battle rules come with the battle.</summary>
+/// <summary>Owns the barracks of a level: the starting ones, the player's, and those boulevards make.</summary>
 public class BarracksController : Behaviour
 {
     internal Template<BarracksBehaviour>? _barracksBehaviourPrefab;
     internal List<BarracksBehaviourData> _startingBarracksBehaviourDatas = new();
-    internal List<BarracksBehaviour> _allBarracksBehaviours = new();
-    internal List<BarracksBehaviour> _startingBarracksBehaviours = new();
-    internal GameManager? _gameManager;
+    private List<BarracksBehaviour> _allBarracksBehaviours = new();
+    private List<BarracksBehaviour> _startingBarracksBehaviours = new();
+    private GameManager? _gameManager;
 
     public GameManager? GameManager => _gameManager;
 
@@ -25,15 +25,4 @@ public class BarracksController : Behaviour
         _startingBarracksBehaviours = new List<BarracksBehaviour>();
         _allBarracksBehaviours = new List<BarracksBehaviour>();
     }
-}
-
-/// <summary>A barracks on its base step. The battle issue completes it.</summary>
-public class BarracksBehaviour : Behaviour
-{
-    internal BannerData _bannerData;
-    internal RoadStepBehaviour? _baseRoadStepBehaviour;
-
-    public BannerData BannerData => _bannerData;
-
-    public RoadStepBehaviour? BaseRoadStepBehaviour => _baseRoadStepBehaviour;
 }
