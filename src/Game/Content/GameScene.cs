@@ -80,6 +80,32 @@ public static class GameScene
         return pool;
     }
 
+    /// <summary>Four banner sliders, one per colour that can take part; the battle binds the first few.</summary>
+    private static void BuildSliders(InGamePanel panel)
+    {
+        panel._blueSliderImage = new Sprite("BlueSlider");
+        panel._orangeSliderImage = new Sprite("OrangeSlider");
+        panel._redSliderImage = new Sprite("RedSlider");
+        panel._purpleSliderImage = new Sprite("PurpleSlider");
+        for (var i = 0; i < 4; i++)
+        {
+            var o = new SceneObject($"BannerSlider{i}");
+            o.Transform.SetParent(panel.Transform, worldPositionStays: false);
+            var rect = o.AddComponent<RectTransform>();
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+            rect.AnchoredPosition = new Vector2(0, -120 - i * 70);
+            rect.SizeDelta = new Vector2(700, 50);
+            var element = o.AddComponent<BannerSliderElement>();
+            element._fillImage = o.AddComponent<Image>();
+            element._fillImage.FillMethod = ImageFillMethod.Horizontal;
+            element._fillImage.FillAmount = 0f;
+            var label = new SceneObject("Percentage");
+            label.Transform.SetParent(o.Transform, worldPositionStays: false);
+            element._percentageText = label.AddComponent<Text>();
+            panel._bannerSliderElements.Add(element);
+        }
+    }
+
     private static UIManager BuildUi(Transform parent)
     {
         var canvas = new SceneObject("Canvas");
@@ -96,6 +122,7 @@ public static class GameScene
 
         ui.finishPanel = Panel<FinishPanel>("FinishPanel");
         ui._inGamePanel = Panel<InGamePanel>("InGamePanel");
+        BuildSliders(ui._inGamePanel);
         ui.PreparationPanel = Panel<PreparationPanel>("PreparationPanel");
         ui.CoinElement = Panel<CoinElement>("CoinElement");
         var money = new SceneObject("MoneyText");

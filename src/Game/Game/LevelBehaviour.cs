@@ -1,10 +1,17 @@
+using System.Collections;
 using Bannerfront.Engine;
 
 namespace Bannerfront.Game;
 
-/// <summary>The root behaviour of a level clone. The battle and its end-of-level check come with the battle.</summary>
+/// <summary>
+/// The root behaviour of a level clone: initialises the level, starts the battle, runs the check every
+/// 0.2 s that decides the placement winner, and reports the result.
+/// </summary>
 public class LevelBehaviour : Behaviour
 {
+    public const float CheckInterval = 0.2f;
+    public const float ReportDelay = 1f;
+
     internal float _winPanelDelayTime;
     internal float _losePanelDelayTime;
     internal LevelTroopType _levelTroopType;
@@ -14,13 +21,27 @@ public class LevelBehaviour : Behaviour
     internal RoadStepBehaviour? _destroyTutorialRoadStep;
     internal Transform? _roadCutTutorialFirstTransform;
     internal Transform? _roadCutTutorialSecondTransform;
+    private RoutineHandle? _levelEndStatusCo;
     private GameManager _gameManager = null!;
-#pragma warning disable CS0649 // set by the end-of-level check
     private bool _isPlacementTimeEnded;
-#pragma warning restore CS0649
     private int _totalRoadStepCount;
+#pragma warning disable CS0169 // kept with the level's other counters; nothing reads it
+    private int _occupiedRoadStepCount;
+#pragma warning restore CS0169
     private List<RoadStepBehaviour> _allRoadStepBehaviours = new();
+    private RoutineHandle? _endLevelCheckRoutine;
     private List<BannerSliderData> _bannerSliderDatas = new();
+    private bool _isLevelEnded;
+    private BannerData _winnerBanner;
+    private bool _isLevelStarted;
+    private bool _areAllFrontiersStopped;
+    private bool _isGameEnded;
+    private FrontierTroopBehaviour[] _allFrontierTroops = [];
+
+    // Reused by the check so the steady battle allocates nothing.
+    private readonly List<FrontierTroopBehaviour> _frontScratch = new();
+    private readonly List<TroopBehaviour> _troopScratch = new();
+    private bool _poolEmptyWarned;
 
     public RoadStepBehaviour? PlaceTutorialStepBehaviour => _placeTutorialRoadStep;
     public RoadStepBehaviour? DestroyTutorialStepBehaviour => _destroyTutorialRoadStep;
@@ -33,10 +54,23 @@ public class LevelBehaviour : Behaviour
     public LevelTroopType LevelTroopType => _levelTroopType;
     public BarracksController BarracksController => _barracksController;
 
-    /// <summary>The counted road steps, as collected at initialisation.</summary>
+    /// <summary>The counted road steps: collected at initialisation, less those blocked at battle start.</summary>
     public IReadOnlyList<RoadStepBehaviour> AllRoadStepBehaviours => _allRoadStepBehaviours;
 
     public int TotalRoadStepCount => _totalRoadStepCount;
+
+    public IReadOnlyList<BannerSliderData> BannerSliderDatas => _bannerSliderDatas;
+
+    public BannerData WinnerBanner => _winnerBanner;
+
+    public bool IsLevelStarted => _isLevelStarted;
+
+    public bool IsGameEnded => _isGameEnded;
+
+    public bool AreAllFrontiersStopped => _areAllFrontiersStopped;
+
+    /// <summary>Raised when the placement winner has been decided, with each colour's count at that moment.</summary>
+    public event Action<LevelBehaviour>? WinnerDecided;
 
     public virtual void Initialize(GameManager gameManager, bool isRestart)
     {
@@ -52,5 +86,199 @@ public class LevelBehaviour : Behaviour
 
     public virtual void ActivateBarracksAndStartGame()
     {
+        _allRoadStepBehaviours.RemoveAll(static s => s.IsBlocked);
+        _barracksController.ActivateStartingBarracks();
+        foreach (var barracks in _barracksController.StartingBarracksBehaviours)
+        {
+            if (!HasSlider(barracks.BannerData))
+                _bannerSliderDatas.Add(new BannerSliderData { BannerData = barracks.BannerData, OccupyValue = 0 });
+        }
+        _gameManager.UIManager.InGamePanel.ConstructBannerSliders(_bannerSliderDatas);
+        _endLevelCheckRoutine = StartRoutine(CheckRoutine());
+        _isLevelStarted = true;
+    }
+
+    private bool HasSlider(BannerData banner)
+    {
+        foreach (var d in _bannerSliderDatas)
+            if (d.BannerData == banner) return true;
+        return false;
+    }
+
+    public void LevelCompleted() => DebugResult(won: true);
+
+    public void LevelFailed() => DebugResult(won: false);
+
+    private void DebugResult(bool won)
+    {
+        if (_isPlacementTimeEnded) return;
+        if (won) _gameManager.EventManager.LevelCompleted();
+        else _gameManager.EventManager.LevelFailed();
+        InputController.IsInputDeactivated = true;
+        _isPlacementTimeEnded = true;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.C)) LevelCompleted();
+        if (Input.GetKeyDown(Key.F)) LevelFailed();
+    }
+
+    private IEnumerator CheckRoutine()
+    {
+        var wait = new WaitForSeconds(CheckInterval);
+        yield return wait;
+        while (true)
+        {
+            // Fronts.
+            if (_isLevelStarted)
+            {
+                World.FindAll(_frontScratch);
+                var anyMarching = false;
+                foreach (var f in _frontScratch)
+                    if (!f.IsFrontierStopped) { anyMarching = true; break; }
+                if (anyMarching)
+                {
+                    _areAllFrontiersStopped = false;
+                    if (!_isGameEnded && _levelEndStatusCo is not null)
+                    {
+                        StopRoutine(_levelEndStatusCo);
+                        _levelEndStatusCo = null;
+                        _isLevelEnded = false;
+                    }
+                }
+                else _areAllFrontiersStopped = true;
+            }
+
+            // Free steps.
+            var free = 0;
+            foreach (var s in _allRoadStepBehaviours)
+                if (!s.IsOccupied) free++;
+
+            // Shares.
+            foreach (var e in _bannerSliderDatas)
+            {
+                var count = 0;
+                foreach (var s in _allRoadStepBehaviours)
+                    if (s.BannerData == e.BannerData) count++;
+                e.OccupyValue = count;
+                if (_isPlacementTimeEnded && !_isLevelEnded && e.BannerData == _winnerBanner && _areAllFrontiersStopped)
+                {
+                    _isLevelEnded = true;
+                    _levelEndStatusCo = StartRoutine(LevelEndStatus());
+                }
+            }
+
+            _gameManager.UIManager.InGamePanel.SetBannerSliderValues(_bannerSliderDatas, _allRoadStepBehaviours.Count);
+
+            // Winner decision.
+            if (!_isPlacementTimeEnded && (free == 0 || _areAllFrontiersStopped))
+            {
+                if (_bannerSliderDatas.Count == 0)
+                {
+                    // Every starting barracks was destroyed and none placed: nobody can win, so it is a loss.
+                    _winnerBanner = BannerData.None;
+                    _isPlacementTimeEnded = true;
+                    WinnerDecided?.Invoke(this);
+                    _isLevelEnded = true;
+                    _levelEndStatusCo = StartRoutine(LevelEndStatus());
+                }
+                else
+                {
+                    yield return DecideWinner();
+                }
+            }
+
+            yield return wait;
+        }
+    }
+
+    private IEnumerator DecideWinner()
+    {
+        _allFrontierTroops = World.FindAllArray<FrontierTroopBehaviour>();
+        // A stable sort: equal counts keep their order of first appearance.
+        var sorted = _bannerSliderDatas.OrderByDescending(static d => d.OccupyValue).ToList();
+        _bannerSliderDatas = sorted;
+        _winnerBanner = _bannerSliderDatas[0].BannerData;
+        WinnerDecided?.Invoke(this);
+
+        foreach (var barracks in _barracksController.AllBarracksBehaviours)
+        {
+            if (barracks.BannerData == _winnerBanner) continue;
+            barracks.SceneObject.SetActive(false);
+            var step = barracks.BaseRoadStepBehaviour!;
+            var troop = step.OccupationTroopBehaviour;
+            if (troop is not null && troop.BannerData != _winnerBanner) troop.SceneObject.SetActive(false);
+            var front = step.OccupationFrontTroopBehaviour;
+            if (front is not null && front.BannerData != _winnerBanner) front.SceneObject.SetActive(false);
+        }
+
+        yield return new WaitForSeconds(CheckInterval);
+
+        World.FindAll(_frontScratch);
+        foreach (var f in _frontScratch)
+            if (f.BannerData != _winnerBanner) f.IsDisabled = true;
+        World.FindAll(_frontScratch);
+        foreach (var f in _frontScratch)
+            if (f.BannerData == _winnerBanner) f.IsWinnerTroop = true;
+
+        foreach (var s in _allRoadStepBehaviours)
+        {
+            if (s.BannerData != _winnerBanner) s.OccupyRoadStep(BannerData.None);
+            if (s.WasBoulevardStep) s.ActivateBoulevardStatus();
+        }
+        _isPlacementTimeEnded = true;
+    }
+
+    private IEnumerator LevelEndStatus()
+    {
+        yield return new WaitForSeconds(ReportDelay);
+        if (_winnerBanner == BannerData.Blue)
+        {
+            _gameManager.EventManager.LevelCompleted();
+            _gameManager.LevelManager.ActivateConfetti();
+        }
+        else _gameManager.EventManager.LevelFailed();
+        _isGameEnded = true;
+    }
+
+    /// <summary>Logs once per level that the troop pool ran dry; the front marches on without a troop.</summary>
+    internal void WarnPoolEmpty()
+    {
+        if (_poolEmptyWarned) return;
+        _poolEmptyWarned = true;
+        Debug.LogWarning($"The {_levelTroopType} troop pool is empty: fronts march on without new troops.");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_endLevelCheckRoutine is not null) StopRoutine(_endLevelCheckRoutine);
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        var pool = gm.PoolFor(_levelTroopType);
+        // Every troop of this level goes home, including those a boulevard or the winner decision deactivated:
+        // they are found by walking the level's fronts, so a pool never loses troops across levels.
+        World.FindAll(_troopScratch);
+        foreach (var troop in _troopScratch)
+        {
+            troop.Dispose();
+            pool.ReturnTroopToPool(troop);
+        }
+        ReturnInactiveTroops(pool);
+    }
+
+    private void ReturnInactiveTroops(TroopPoolController pool)
+    {
+        var fronts = new List<FrontierTroopBehaviour>();
+        SceneObject.GetComponentsInChildren(fronts, includeInactive: true);
+        foreach (var front in fronts)
+        {
+            foreach (var troop in front.TroopBehaviours)
+            {
+                if (!IsAlive(troop) || troop.SceneObject.ActiveSelf || pool.Contains(troop)) continue;
+                troop.Dispose();
+                pool.ReturnTroopToPool(troop);
+            }
+        }
     }
 }

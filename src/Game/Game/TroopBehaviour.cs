@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bannerfront.Engine;
 
 namespace Bannerfront.Game;
@@ -11,6 +12,10 @@ public enum TroopAnimationType
 /// <summary>A figure that follows a marching front along the steps it passed.</summary>
 public class TroopBehaviour : Behaviour
 {
+    public const float WalkSpeed = 8f;
+    public const float ArrivalDistance = 0.1f;
+    public const float GrowSeconds = 0.4f;
+
     internal List<SkinnedMeshRenderer> _skinnedMeshRenderers = new();
     internal List<MeshRenderer> _meshRenderers = new();
     internal TroopAnimatorBehaviour? _troopAnimatorBehaviour;
@@ -18,7 +23,7 @@ public class TroopBehaviour : Behaviour
     private FrontierTroopBehaviour? _frontierTroopBehaviour;
     private int _roadStepCounter;
     private bool _isInitialized;
-    internal BannerData _bannerData;
+    private BannerData _bannerData;
 
     public BannerData BannerData => _bannerData;
 
@@ -27,21 +32,53 @@ public class TroopBehaviour : Behaviour
     internal int RoadStepCounter => _roadStepCounter;
     internal bool IsInitialized => _isInitialized;
 
+    /// <summary>Hands the troop to a front that has passed at least one step.</summary>
     public void InitializeTroop(FrontierTroopBehaviour frontierTroopBehaviour, Material material)
     {
-        throw new NotImplementedException();
+        Transform.LocalScale = Vector3.Zero;
+        Tweens.Scale(Transform, Vector3.One, GrowSeconds);
+        _bannerData = frontierTroopBehaviour.BannerData;
+        foreach (var r in _skinnedMeshRenderers) r.Material = material;
+        foreach (var r in _meshRenderers) r.Material = material;
+        _frontierTroopBehaviour = frontierTroopBehaviour;
+        _currentTargetedRoadStepBehaviour = frontierTroopBehaviour.TravelledRoadStepBehaviours[_roadStepCounter];
+        _currentTargetedRoadStepBehaviour.SetTroopForOccupation(this);
+        _troopAnimatorBehaviour?.StartMainTroopAnimator();
+        _isInitialized = true;
     }
 
     public void IncreaseRoadStepCounter()
     {
-        throw new NotImplementedException();
+        _roadStepCounter++;
+        _currentTargetedRoadStepBehaviour = _frontierTroopBehaviour!.TravelledRoadStepBehaviours[_roadStepCounter];
+        _currentTargetedRoadStepBehaviour.SetTroopForOccupation(this);
     }
 
+    /// <summary>Resets the troop for reuse; colour, materials, scale and the step's reference stay.</summary>
     public void Dispose()
     {
         _currentTargetedRoadStepBehaviour = null;
         _frontierTroopBehaviour = null;
         _roadStepCounter = 0;
         _isInitialized = false;
+    }
+
+    protected override void Update()
+    {
+        if (!_isInitialized) return;
+        var t = Transform;
+        var position = t.Position;
+        var target = _currentTargetedRoadStepBehaviour!.Transform.Position;
+        TroopAnimationType state;
+        if (Vector3.Distance(position, target) > ArrivalDistance)
+        {
+            t.Position = MathX.MoveTowards(position, target, WalkSpeed * Time.DeltaTime);
+            var h = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
+            if (h != Vector3.Zero)
+                t.Rotation = MathX.RotateTowards(t.Rotation, MathX.LookRotation(h, Vector3.UnitY), 2f * Time.GameTime);
+            state = TroopAnimationType.IsWalking;
+        }
+        else state = TroopAnimationType.IsIdle;
+        _troopAnimatorBehaviour?.SetAnimator(state);
     }
 }

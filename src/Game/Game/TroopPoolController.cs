@@ -32,6 +32,8 @@ public class TroopPoolController : Behaviour
         return troop;
     }
 
+    public bool Contains(TroopBehaviour troop) => _troopBehaviourInstances.Contains(troop);
+
     public void ReturnTroopToPool(TroopBehaviour troopBehaviour)
     {
         troopBehaviour.SceneObject.SetActive(false);

@@ -2,7 +2,7 @@ using Bannerfront.Engine;
 
 namespace Bannerfront.Game;
 
-/// <summary>Applies the level's boosters during preparation. The boosters themselves come with player input.</summary>
+/// <summary>Applies the level's boosters during preparation. The uses themselves come with player input.</summary>
 public class LevelBoosterController : Behaviour
 {
     internal LevelBoosterData _levelBoosterData = new();
@@ -13,5 +13,34 @@ public class LevelBoosterController : Behaviour
 
     public virtual void Initialize()
     {
+        InputController.OnRoadStepClicked += RoadStepClicked;
+        InputController.OnEnemyBarracksClicked += EnemyBarracksClicked;
+        LineCollisionController.OnRoadBlocked += RoadBlocked;
+        GameManager.Instance.UIManager.PreparationPanel.PopulateView(_levelBoosterData);
+    }
+
+    protected override void OnDestroy()
+    {
+        InputController.OnRoadStepClicked -= RoadStepClicked;
+        InputController.OnEnemyBarracksClicked -= EnemyBarracksClicked;
+        LineCollisionController.OnRoadBlocked -= RoadBlocked;
+    }
+
+    public virtual void RoadStepClicked(RoadStepBehaviour roadStepBehaviour)
+    {
+    }
+
+    public virtual void EnemyBarracksClicked(BarracksBehaviour barracksBehaviour)
+    {
+    }
+
+    public virtual void RoadBlocked(RoadStepBehaviour roadStepBehaviour)
+    {
+    }
+
+    public void UpdateLevelBoosterData(LevelBoosterData levelBoosterData)
+    {
+        _levelBoosterData = levelBoosterData;
+        GameManager.Instance.UIManager.PreparationPanel.PopulateView(levelBoosterData);
     }
 }

@@ -79,28 +79,6 @@ public class FinishPanel : UIPanel
     }
 }
 
-/// <summary>The battle panel with the banner sliders. Its contents come with the UI.</summary>
-public class InGamePanel : UIPanel
-{
-    public override void Initialize(UIManager uiManager)
-    {
-        base.Initialize(uiManager);
-        GameManager.EventManager.OnLevelStarted += CloseAllSliderElements;
-        GameManager.EventManager.OnLevelRestarted += CloseAllSliderElements;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!IsAlive(GameManager?.EventManager)) return;
-        GameManager.EventManager.OnLevelStarted -= CloseAllSliderElements;
-        GameManager.EventManager.OnLevelRestarted -= CloseAllSliderElements;
-    }
-
-    public virtual void CloseAllSliderElements()
-    {
-    }
-}
-
 /// <summary>The booster panel shown before the battle. Its contents come with the UI.</summary>
 public class PreparationPanel : UIPanel
 {
