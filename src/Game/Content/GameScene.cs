@@ -103,6 +103,7 @@ public static class GameScene
             label.Transform.SetParent(o.Transform, worldPositionStays: false);
             element._percentageText = label.AddComponent<Text>();
             panel._bannerSliderElements.Add(element);
+            o.SetActive(false);
         }
     }
 
