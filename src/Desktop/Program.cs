@@ -19,14 +19,31 @@ World.UnhandledException = e =>
     Debug.LogException(e);
 };
 
+EventLog? events = null;
 try
 {
-    GameBoot.Start(options.LevelsDir, options.Level);
-    return options.Headless ? HeadlessRunner.Run(options, () => failures) : new WindowHost(options).Run();
+    if (options.EventsOut is { } path) events = EventLog.Open(path);
+    BattleRecorder? recorder = null;
+    Action<BattleRecorder>? configure = options.AutoBattle || events is not null
+        ? r =>
+        {
+            recorder = r;
+            r.AutoBattle = options.AutoBattle;
+            if (events is not null) r.EventSink = events.Write;
+        }
+        : null;
+    GameBoot.Start(options.LevelsDir, options.Level, options.Seed, configure);
+    return options.Headless
+        ? HeadlessRunner.Run(options, () => failures, () => recorder)
+        : new WindowHost(options).Run();
 }
-catch (Exception e)
+catch (Exception e) when (e is not OutOfMemoryException)
 {
     Debug.LogException(e);
     Console.Error.WriteLine($"Bannerfront stopped: {e.Message} (details in {Path.Combine(Application.PersistentDataPath, Debug.LogFileName)})");
     return 1;
+}
+finally
+{
+    events?.Dispose();
 }

@@ -16,6 +16,9 @@ public sealed record GameOptions
     public int? Level { get; init; }
     public bool DebugOverlay { get; init; }
     public string? LevelsDir { get; init; }
+    public bool AutoBattle { get; init; }
+    public string? EventsOut { get; init; }
+    public int Seed { get; init; } = 1;
 }
 
 /// <summary>Parses the command line. Unknown or malformed options give the usage text and exit code 2.</summary>
@@ -35,10 +38,13 @@ public static class GameCommandLine
         var level = new Option<int?>("--level") { Description = "Store level N as the level to play before the game starts", HelpName = "N" };
         var debug = new Option<bool>("--debug") { Description = "Developer overlay: F2 shows road steps in their gizmo colours" };
         var levels = new Option<string?>("--levels-dir") { Description = "Read level files from DIR instead of the shipped ones", HelpName = "DIR" };
+        var autoBattle = new Option<bool>("--auto-battle") { Description = "Start the battle at once, without boosters; headless, print a JSON summary when the level reports" };
+        var eventsOut = new Option<string?>("--events-out") { Description = "Write one JSON line per game event to FILE", HelpName = "FILE" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random generator (default 1)", HelpName = "N" };
 
         var root = new RootCommand("Bannerfront: a strategy game of short levels.")
         {
-            dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels,
+            dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, seed,
         };
 
         var result = root.Parse(args);
@@ -84,6 +90,9 @@ public static class GameCommandLine
             Level = result.GetValue(level),
             DebugOverlay = result.GetValue(debug),
             LevelsDir = result.GetValue(levels),
+            AutoBattle = result.GetValue(autoBattle),
+            EventsOut = result.GetValue(eventsOut),
+            Seed = result.GetValue(seed) ?? 1,
         };
     }
 

@@ -9,11 +9,30 @@ public static class HeadlessRunner
 {
     public const int DefaultFrames = 600;
 
-    public static int Run(GameOptions options, Func<int> failures)
+    /// <summary>An auto-battle that has not reported after this many simulated minutes is stuck.</summary>
+    public const int AutoBattleMinutes = 10;
+
+    public static int Run(GameOptions options, Func<int> failures, Func<BattleRecorder?> recorder)
     {
         var host = new HeadlessHost(options.FixedDeltaTime ?? 1f / 60f, options.WindowWidth, options.WindowHeight);
-        var frames = options.Frames ?? DefaultFrames;
         if (options.ScreenshotPath is not null) Debug.LogWarning("--screenshot needs a window; ignored with --headless.");
+
+        if (options.AutoBattle)
+        {
+            var limit = options.Frames ?? (int)(AutoBattleMinutes * 60 / host.FixedDeltaTime);
+            while (host.Frames < limit && recorder() is not { IsFinished: true } && !Application.IsQuitRequested) host.Step();
+            World.ApplicationQuit();
+            var r = recorder();
+            if (r is not { IsFinished: true })
+            {
+                Console.Error.WriteLine($"The battle did not report a result within {host.Frames} frames.");
+                return 1;
+            }
+            Console.WriteLine(r.Summary(host.Frames, Time.GameTimeExact));
+            return failures() > 0 ? 1 : 0;
+        }
+
+        var frames = options.Frames ?? DefaultFrames;
         while (host.Frames < frames && !Application.IsQuitRequested) host.Step();
         World.ApplicationQuit();
 

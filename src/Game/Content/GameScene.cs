@@ -12,7 +12,14 @@ public static class GameScene
     /// <summary>The level templates in play order; set before "Game" is loaded.</summary>
     public static IReadOnlyList<Template<LevelBehaviour>> LevelTemplates { get; set; } = [];
 
-    static GameScene() => World.OnNewRun(static () => LevelTemplates = []);
+    /// <summary>Set up the game scene's battle recorder (auto-battle, event log); null for none.</summary>
+    public static Action<BattleRecorder>? ConfigureRecorder { get; set; }
+
+    static GameScene() => World.OnNewRun(static () =>
+    {
+        LevelTemplates = [];
+        ConfigureRecorder = null;
+    });
 
     public static void Register()
     {
@@ -54,6 +61,13 @@ public static class GameScene
         gm.LineCollisionController = Manager<LineCollisionController>("LineCollisionController");
         gm.Inputs = Manager<InputController>("InputController");
         gm.UIManager = BuildUi(root.Transform);
+
+        if (ConfigureRecorder is { } configure)
+        {
+            var recorder = World.Create<BattleRecorder>("BattleRecorder");
+            recorder.Watched = gm;
+            configure(recorder);
+        }
 
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();

@@ -72,6 +72,9 @@ public class LevelBehaviour : Behaviour
     /// <summary>Raised when the placement winner has been decided, with each colour's count at that moment.</summary>
     public event Action<LevelBehaviour>? WinnerDecided;
 
+    /// <summary>Raised once the battle has started.</summary>
+    public event Action<LevelBehaviour>? BattleStarted;
+
     public virtual void Initialize(GameManager gameManager, bool isRestart)
     {
         _gameManager = gameManager;
@@ -96,6 +99,7 @@ public class LevelBehaviour : Behaviour
         _gameManager.UIManager.InGamePanel.ConstructBannerSliders(_bannerSliderDatas);
         _endLevelCheckRoutine = StartRoutine(CheckRoutine());
         _isLevelStarted = true;
+        BattleStarted?.Invoke(this);
     }
 
     private bool HasSlider(BannerData banner)

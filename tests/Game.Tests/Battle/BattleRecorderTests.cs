@@ -1,0 +1,34 @@
+using Bannerfront.Engine;
+using Bannerfront.Game;
+using Bannerfront.Game.Tests.App;
+
+namespace Bannerfront.Game.Tests.Battle;
+
+public class BattleRecorderTests : GameTestBase
+{
+    private static List<string> Run(int seed)
+    {
+        World.ResetForNewRun();
+        Application.SetDataFolder(Path.Combine(Path.GetTempPath(), "bannerfront-tests", Guid.NewGuid().ToString("N")));
+        Debug.ConsoleEnabled = false;
+        var lines = new List<string>();
+        BattleRecorder? recorder = null;
+        GameRandom.Seed(seed);
+        GameScene.ConfigureRecorder = r => { recorder = r; r.AutoBattle = true; r.EventSink = lines.Add; };
+        StartGameScene(new MapSpec().Road("s", 12).With("s0", BannerData.Blue).With("s11", BannerData.Red).With("s6", BannerData.Orange).ToTemplate("Trio"));
+        var host = new HeadlessHost();
+        Assert.True(host.StepUntil(() => recorder!.IsFinished, 1200));
+        Assert.Contains("\"template\":\"Trio\"", recorder!.Summary(host.Frames, Time.GameTimeExact));
+        return lines;
+    }
+
+    [Fact]
+    public void An_auto_battle_records_its_events_in_order_and_replays_byte_for_byte()
+    {
+        var first = Run(5);
+        Assert.Equal(["level_started", "battle_started", "winner_decided", "level_finished"],
+            first.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
+        Assert.Contains("\"counts\":{\"Blue\":", first[2]);
+        Assert.Equal(first, Run(5));
+    }
+}
