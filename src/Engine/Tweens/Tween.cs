@@ -29,13 +29,27 @@ public abstract class Tween
     private LoopType _loopType;
     private bool _started;
     internal bool _active = true;
-    internal readonly int _firstFrame;
+    internal int _firstFrame;
+    internal bool _pooled;
 
-    private protected Tween(object? target, float duration)
+    private protected Tween(object? target, float duration) => Restart(target, duration);
+
+    /// <summary>Starts the tween over as a fresh one; pooled tweens are reused this way.</summary>
+    private protected void Restart(object? target, float duration)
     {
         if (!(duration >= 0f)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration cannot be negative.");
         Target = target;
         Duration = duration;
+        Ease = Ease.OutQuad;
+        IsUnscaled = false;
+        _onStart = null;
+        _onComplete = null;
+        _elapsed = 0;
+        _loops = 1;
+        _loopsDone = 0;
+        _loopType = LoopType.Restart;
+        _started = false;
+        _active = true;
         // Time already passed in the frame that made the tween does not count towards it.
         _firstFrame = Time.FrameCount + 1;
     }
@@ -43,7 +57,7 @@ public abstract class Tween
     /// <summary>What <see cref="Tweens.Kill"/> matches: the transform or rectangle, or what <see cref="SetTarget"/> set.</summary>
     public object? Target { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
@@ -168,15 +182,30 @@ public abstract class Tween
     private protected abstract void Snap(bool toEnd);
 }
 
-internal sealed class ScaleTween(Transform target, Vector3 to, float duration) : Tween(target, duration)
+internal sealed class ScaleTween : Tween
 {
+    private Transform _target;
+    private Vector3 _to;
     private Vector3 _from;
 
-    private protected override void Capture() => _from = target.LocalScale;
+    public ScaleTween(Transform target, Vector3 to, float duration) : base(target, duration)
+    {
+        _target = target;
+        _to = to;
+    }
 
-    private protected override void Apply(float eased) => target.LocalScale = _from + (to - _from) * eased;
+    internal void Reuse(Transform target, Vector3 to, float duration)
+    {
+        Restart(target, duration);
+        _target = target;
+        _to = to;
+    }
 
-    private protected override void Snap(bool toEnd) => target.LocalScale = toEnd ? to : _from;
+    private protected override void Capture() => _from = _target.LocalScale;
+
+    private protected override void Apply(float eased) => _target.LocalScale = _from + (_to - _from) * eased;
+
+    private protected override void Snap(bool toEnd) => _target.LocalScale = toEnd ? _to : _from;
 }
 
 internal sealed class AnchoredMoveTween(RectTransform target, Vector2 to, float duration) : Tween(target, duration)

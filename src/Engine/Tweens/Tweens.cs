@@ -9,6 +9,7 @@ namespace Bannerfront.Engine;
 public static class Tweens
 {
     private static readonly List<Tween> _tweens = new(64);
+    private static readonly Stack<ScaleTween> _scalePool = new();
     private static readonly Action _update = Update;
 
     static Tweens()
@@ -33,6 +34,18 @@ public static class Tweens
     {
         ArgumentNullException.ThrowIfNull(target);
         return Add(new ScaleTween(target, to, duration));
+    }
+
+    /// <summary>
+    /// Like <see cref="Scale"/> for callers that never touch the tween again: it comes from a pool and goes
+    /// back when done, so frequent effects (a troop growing in) allocate nothing.
+    /// </summary>
+    public static void PlayScale(Transform target, Vector3 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (_scalePool.TryPop(out var tween)) tween.Reuse(target, to, duration);
+        else tween = new ScaleTween(target, to, duration) { _pooled = true };
+        _tweens.Add(tween);
     }
 
     /// <summary>Moves the rectangle's anchored position to <paramref name="to"/>.</summary>
@@ -113,6 +126,7 @@ public static class Tweens
         {
             var t = _tweens[r];
             if (t._active) _tweens[w++] = t;
+            else if (t._pooled) _scalePool.Push((ScaleTween)t);
         }
         _tweens.RemoveRange(w, _tweens.Count - w);
     }
@@ -127,6 +141,7 @@ public static class Tweens
     {
         foreach (var t in _tweens) t._active = false;
         _tweens.Clear();
+        _scalePool.Clear();
         Hook();
     }
 }

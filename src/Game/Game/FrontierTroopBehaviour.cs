@@ -8,6 +8,7 @@ public class FrontierTroopBehaviour : Behaviour
 {
     public const float MarchSpeed = 8f;
     public const float ArrivalDistance = 0.1f;
+    private const int TrailCapacity = 64;
 
     public event Action<FrontierTroopBehaviour>? OnNewTravelRoadPassed;
 
@@ -50,8 +51,9 @@ public class FrontierTroopBehaviour : Behaviour
         _barracksBehaviour = barracksBehaviour;
         foreach (var r in _skinnedMeshRenderers) r.Material = material;
         foreach (var r in _meshRenderers) r.Material = material;
-        _troopBehaviours = new List<TroopBehaviour>();
-        _travelledRoadStepBehaviours = new List<RoadStepBehaviour>();
+        // Room for a long road up front, so the march itself never grows a list.
+        _troopBehaviours = new List<TroopBehaviour>(TrailCapacity);
+        _travelledRoadStepBehaviours = new List<RoadStepBehaviour>(TrailCapacity);
         _nextRoadStepBehaviour = null;
     }
 

@@ -36,7 +36,7 @@ public class TroopBehaviour : Behaviour
     public void InitializeTroop(FrontierTroopBehaviour frontierTroopBehaviour, Material material)
     {
         Transform.LocalScale = Vector3.Zero;
-        Tweens.Scale(Transform, Vector3.One, GrowSeconds);
+        Tweens.PlayScale(Transform, Vector3.One, GrowSeconds);
         _bannerData = frontierTroopBehaviour.BannerData;
         foreach (var r in _skinnedMeshRenderers) r.Material = material;
         foreach (var r in _meshRenderers) r.Material = material;

@@ -1,0 +1,68 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Bannerfront.Engine;
+using Bannerfront.Game;
+
+namespace Bannerfront.Bench;
+
+/// <summary>Sets up a fresh run with the game scene and one level ready to battle on its own.</summary>
+internal static class BattleRun
+{
+    /// <summary>The level number of the shipped level with the most road steps.</summary>
+    public static int LargestLevel()
+    {
+        var loaded = LevelLoader.LoadFolder(LevelLoader.DefaultFolder);
+        var best = 0;
+        var most = -1;
+        for (var i = 0; i < loaded.Levels.Count; i++)
+        {
+            var steps = loaded.Levels[i].Steps.Count;
+            if (steps > most) (best, most) = (i, steps);
+        }
+        return best + 1;
+    }
+
+    public static (HeadlessHost host, Func<BattleRecorder> recorder) Prepare(int level)
+    {
+        World.ResetForNewRun();
+        Application.SetDataFolder(Path.Combine(Path.GetTempPath(), "bannerfront-bench"));
+        Debug.ConsoleEnabled = false;
+        BattleRecorder? recorder = null;
+        GameBoot.Start(level: level, configureRecorder: r => { recorder = r; r.AutoBattle = true; });
+        var host = new HeadlessHost();
+        // The game scene loads and the level starts in the first frames; the battle begins right after.
+        host.StepUntil(() => recorder?.IsFinished == false && GameManager.Instance?.LevelManager.CurrentLevel?.IsLevelStarted == true, 10);
+        return (host, () => recorder!);
+    }
+
+    public static void RunToResult(HeadlessHost host, Func<BattleRecorder> recorder) =>
+        host.StepUntil(() => recorder().IsFinished, 60 * 60 * 10);
+}
+
+/// <summary>The battle of the largest shipped level, headless from its start to its result.</summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+public class BattleBenchmark
+{
+    private HeadlessHost _host = null!;
+    private Func<BattleRecorder> _recorder = null!;
+    private int _level;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _level = BattleRun.LargestLevel();
+        var (host, recorder) = BattleRun.Prepare(_level);
+        BattleRun.RunToResult(host, recorder);
+        Console.WriteLine($"// battle of level {_level} ({recorder().TemplateName}): {recorder().FinishTime:0.###} simulated seconds, {host.Frames} frames");
+    }
+
+    [IterationSetup]
+    public void Fresh() => (_host, _recorder) = BattleRun.Prepare(_level);
+
+    [Benchmark(Description = "battle of the largest level, start to result")]
+    public void Battle() => BattleRun.RunToResult(_host, _recorder);
+
+    [GlobalCleanup]
+    public void Cleanup() => World.ResetForNewRun();
+}
