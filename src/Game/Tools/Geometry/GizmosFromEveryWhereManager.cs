@@ -1,0 +1,89 @@
+using System.Numerics;
+using Bannerfront.Engine;
+
+namespace Bannerfront.Game;
+
+/// <summary>
+/// Lets code without a behaviour of its own hand drawing callbacks to the developer overlay. Listeners
+/// are not taken yet (<see cref="DrawingEvent.AddListener"/> drops them), so nothing is drawn through it.
+/// </summary>
+public class GizmosFromEveryWhereManager : Behaviour
+{
+    public const string ObjectName = "__Gizmos__";
+
+#pragma warning disable IDE1006 // the toolbox's field names
+    internal static GizmosFromEveryWhereManager? _instance;
+    public static DrawingEvent gizmosDrawingEvents = new();
+#pragma warning restore IDE1006
+
+    static GizmosFromEveryWhereManager() => World.OnNewRun(static () =>
+    {
+        _instance = null;
+        gizmosDrawingEvents = new DrawingEvent();
+        DrawingEvent.ResetForNewRun();
+    });
+
+    /// <summary>Finds the live manager of the loaded scenes, or makes one, and keeps it.</summary>
+    public static void CreateInstanceIfClassInstanceNotExist()
+    {
+        if (IsAlive(_instance)) return;
+        _instance = World.FindFirst<GizmosFromEveryWhereManager>() ?? World.Create<GizmosFromEveryWhereManager>(ObjectName);
+    }
+
+    public static void RemoveAllListeners() => gizmosDrawingEvents.RemoveAllListeners();
+
+    protected override void OnDrawGizmos() => gizmosDrawingEvents.Invoke();
+
+    /// <summary>The drawing callbacks: one set per event object and one shared by all.</summary>
+    public sealed class DrawingEvent
+    {
+#pragma warning disable IDE1006
+        public event Action? gizmoF;
+        public static event Action? gizmoU;
+#pragma warning restore IDE1006
+
+        internal static void ResetForNewRun() => gizmoU = null;
+
+        public void Invoke()
+        {
+            gizmoF?.Invoke();
+            gizmoU?.Invoke();
+        }
+
+        /// <summary>Drops the callback: drawing from everywhere is switched off in this build.</summary>
+        public void AddListener(Action call)
+        {
+        }
+
+        public void RemoveAllListeners()
+        {
+            gizmoF = null;
+            gizmoU = null;
+        }
+    }
+}
+
+/// <summary>Marker cubes for the developer overlay, handed to <see cref="GizmosFromEveryWhereManager"/>.</summary>
+public static class DebugExtentions
+{
+    private static readonly Vector3 CubeSize = new(0.1f);
+
+    public static void DrawGreenCube(this Vector3 pos) =>
+        GizmosFromEveryWhereManager.gizmosDrawingEvents.AddListener(() => Cube(pos, Color.Green));
+
+    public static void DrawRedCube(this Vector3 pos)
+    {
+        // Makes a manager to draw with but does not keep it: each call without a kept manager makes another.
+        if (!EngineObject.IsAlive(GizmosFromEveryWhereManager._instance))
+            World.Create<GizmosFromEveryWhereManager>(GizmosFromEveryWhereManager.ObjectName);
+        GizmosFromEveryWhereManager.gizmosDrawingEvents.AddListener(() => Cube(pos, Color.Red));
+    }
+
+    private static void Cube(Vector3 pos, Color color)
+    {
+        var old = Gizmos.Color;
+        Gizmos.Color = color;
+        Gizmos.DrawCube(pos, CubeSize);
+        Gizmos.Color = old;
+    }
+}

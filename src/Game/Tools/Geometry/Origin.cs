@@ -1,0 +1,26 @@
+using Bannerfront.Engine;
+
+namespace Bannerfront.Game;
+
+/// <summary>Shows its object's axes in the developer overlay: forward blue, up green, right red.</summary>
+public class Origin : Behaviour
+{
+#pragma warning disable IDE1006 // the toolbox's field names
+    /// <summary>Length of the drawn axes.</summary>
+    public float measure = 1f;
+#pragma warning restore IDE1006
+
+    protected override void OnDrawGizmos()
+    {
+        var t = Transform;
+        var p = t.Position;
+        var old = Gizmos.Color;
+        Gizmos.Color = Color.Blue;
+        Gizmos.DrawLine(p, p + t.Forward * measure);
+        Gizmos.Color = Color.Green;
+        Gizmos.DrawLine(p, p + t.Up * measure);
+        Gizmos.Color = Color.Red;
+        Gizmos.DrawLine(p, p + t.Right * measure);
+        Gizmos.Color = old;
+    }
+}
