@@ -56,8 +56,3 @@ public class AnalyticsManager : CustomBehaviour, ITrackingAuthorizationListener
     /// <summary>"level_" and the level number with at least three digits: level_001, level_042, level_1234.</summary>
     public static string ProgressionName(int levelId) => "level_" + levelId.ToString("D3", CultureInfo.InvariantCulture);
 }
-
-/// <summary>The game's ad requests; held by the game manager, which does not initialise it.</summary>
-public class AdvertisementManager : CustomBehaviour
-{
-}
