@@ -41,7 +41,8 @@ internal static class BattleRun
 
 /// <summary>The battle of the largest shipped level, headless from its start to its result.</summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+// Tiered compilation needs a few dozen battles before the hot code is optimised.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 40, iterationCount: 30)]
 public class BattleBenchmark
 {
     private HeadlessHost _host = null!;
