@@ -28,7 +28,20 @@ public static class GameScene
         SceneManager.Register(GameSceneName, static () => BuildGame());
     }
 
-    private static void BuildInit() => World.Create<InitSceneLoader>("Init");
+    /// <summary>The SDK object: the ad wrapper and the analytics wrapper, cloned by the start-up and kept for the run.</summary>
+    public static readonly Template<Transform> SdkTemplate = new("QuillfenSDK", () =>
+    {
+        var o = new SceneObject("QuillfenSDK");
+        o.AddComponent<Tamzo>();
+        o.AddComponent<Ondrick>();
+        return o.Transform;
+    });
+
+    private static void BuildInit()
+    {
+        var init = World.Create<AppInitializer>("AppInitializer");
+        init.quillfenSDKPrefab = SdkTemplate;
+    }
 
     /// <summary>Builds the game scene; the game manager's created call wires everything once the scene stands.</summary>
     public static GameManager BuildGame()
@@ -145,10 +158,4 @@ public static class GameScene
         ui.CoinElement._playerMoneyAmountText = money.AddComponent<Text>();
         return ui;
     }
-}
-
-/// <summary>The start-up scene's stand-in: moves on to the game scene on its first frame.</summary>
-public class InitSceneLoader : Behaviour
-{
-    protected override void Start() => SceneManager.LoadSceneAsync(GameScene.GameSceneName);
 }

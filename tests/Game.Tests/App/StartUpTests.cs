@@ -1,0 +1,67 @@
+using Bannerfront.Engine;
+using Bannerfront.Game.ProjectConstants;
+
+namespace Bannerfront.Game.Tests.App;
+
+public class StartUpTests : GameTestBase
+{
+    [Theory]
+    [InlineData(Scenes.Init, "InvalidScene")]
+    [InlineData(Scenes.Game, "Game")]
+    [InlineData(Scenes.END, "InvalidScene")]
+    public void Scene_names_skip_the_start_up_scene(Scenes scene, string name)
+    {
+        Assert.Equal(name, SceneNames.GetSceneName((int)scene));
+        Assert.Equal(name, scene.GetName());
+    }
+
+    [Fact]
+    public void The_game_scene_loads_once_two_seconds_after_the_steps_and_the_services_survive()
+    {
+        GameScene.LevelTemplates = [RoadLevel("L1")];
+        GameScene.Register();
+        var loads = new List<(string scene, int frame)>();
+        SceneManager.SceneLoaded += s => loads.Add((s, Time.FrameCount));
+        SceneManager.LoadScene(GameScene.InitSceneName);
+        var init = World.FindFirst<AppInitializer>()!;
+
+        Assert.True(Host.StepUntil(() => Array.TrueForAll(init.gamestepInitialized, s => s), 3)); // within the first frames
+        Assert.True(AppManager.IsCreated);
+        Assert.NotNull(Tamzo.Instance);
+        Assert.Equal(1f, init.Progress);
+
+        var stepsDone = Time.GameTime;
+        Assert.True(Host.StepUntil(() => loads.Count > 1, 300));
+        Assert.Equal("Game", loads[1].scene);
+        // The load is asked for in the frame the wait ends and lands before the next frame's time moves on.
+        var waited = loads[1].frame / 60f - stepsDone;
+        Assert.InRange(waited, 2f - 1e-4f, 2.05f);
+        Host.StepSeconds(3f);
+        Assert.Equal(2, loads.Count); // only once
+
+        Assert.True(EngineObject.IsAlive(Tamzo.Instance));
+        Assert.True(EngineObject.IsAlive(AppManager.Instance));
+        Assert.True(EngineObject.IsAlive(AdManager.Instance));
+        Assert.NotNull(GameManager.Instance.LevelManager.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_step_that_never_reports_done_keeps_the_start_up_waiting()
+    {
+        GameScene.Register();
+        SceneManager.Register("FailingInit", static () => World.Create<FailingUserData>("AppInitializer"));
+        SceneManager.LoadScene("FailingInit");
+        Host.StepSeconds(4f);
+        Assert.Equal("FailingInit", SceneManager.ActiveSceneName);
+        Assert.Equal([true, false], World.FindFirst<AppInitializer>()!.gamestepInitialized);
+    }
+
+    private sealed class FailingUserData : AppInitializer
+    {
+        protected override System.Collections.IEnumerator C_InitializeUserData()
+        {
+            OnUserDataInitialized(false);
+            yield return null;
+        }
+    }
+}
