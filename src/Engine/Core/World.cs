@@ -222,6 +222,7 @@ public static class World
         try
         {
             Time.Advance(unscaledDelta);
+            MainLoop.Drain(RunGuarded);
 
             (_startRunning, _startQueue) = (_startQueue, _startRunning);
             for (var i = 0; i < _startRunning.Count; i++)
@@ -480,6 +481,7 @@ public static class World
         UnhandledException = null;
         Time.Reset();
         Routines.Reset();
+        MainLoop.Reset();
         Input.Reset();
         Screen.Reset();
         SceneManager.Reset();
