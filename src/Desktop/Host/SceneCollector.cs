@@ -31,6 +31,35 @@ public sealed class SceneCollector
             if (!l.Enabled || !EngineObject.IsAlive(l) || !l.SceneObject.ActiveInHierarchy) continue;
             _lines.Add(new LineDrawItem(l.WorldPosition(0), l.WorldPosition(1), l.Width, l.Color));
         }
+        var systems = World.AllOfType<ParticleSystem>();
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var ps = (ParticleSystem)systems[i];
+            if (ps.AliveCount == 0 || !EngineObject.IsAlive(ps) || !ps.SceneObject.ActiveInHierarchy) continue;
+            AddParticles(ps);
+        }
+    }
+
+    /// <summary>A unit square in the xy plane with a face on each side, so a tumbling flake never vanishes.</summary>
+    internal static readonly Mesh ParticleQuad = Mesh.Create("ParticleQuad",
+        [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0),
+         new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)],
+        [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+        [0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6]);
+
+    private void AddParticles(ParticleSystem ps)
+    {
+        var toWorld = ps.SimulationToWorld;
+        var aspect = ps.Aspect;
+        var fade = ps.FadeTime;
+        foreach (ref readonly var p in ps.Particles)
+        {
+            var size = p.CurrentSize(fade);
+            if (!(size > 0f)) continue;
+            var world = Matrix4x4.CreateScale(size * aspect.X, size * aspect.Y, 1f) * Matrix4x4.CreateFromQuaternion(p.Rotation)
+                * Matrix4x4.CreateTranslation(p.Position) * toWorld;
+            _meshes.Add(new MeshDrawItem(ParticleQuad, world, p.Color));
+        }
     }
 
     /// <summary>Adds the developer overlay's shapes: solid cubes as meshes, wire shapes as thin lines.</summary>

@@ -46,6 +46,8 @@ public static class GameScene
     /// <summary>Builds the game scene; the game manager's created call wires everything once the scene stands.</summary>
     public static GameManager BuildGame()
     {
+        LevelLoader.BarracksTemplate = BattleContent.Barracks;
+        LevelLoader.RoadBlockTemplate = BattleContent.RoadBlock;
         var root = new SceneObject("GameManager");
         var gm = root.AddComponent<GameManager>();
 
@@ -65,7 +67,6 @@ public static class GameScene
         gm.LevelManager = Manager<LevelManager>("LevelManager");
         gm.LevelManager._levelBehaviours = new List<Template<LevelBehaviour>>(LevelTemplates);
         gm.LevelManager._forcedPlayLevel = LevelTemplates.Count > 0 ? LevelTemplates[0] : null;
-        gm.LevelManager._confettiEffect = Manager<ParticleSystem>("Confetti");
         gm.AnalyticsManager = Manager<AnalyticsManager>("AnalyticsManager");
         gm.Advertisements = Manager<AdvertisementManager>("AdvertisementManager");
         gm.DefaultTroopPoolController = Pool(Manager<TroopPoolController>("DefaultTroopPool"), LevelTroopType.defaultTroop);
@@ -88,6 +89,7 @@ public static class GameScene
         camera.Transform.Position = new Vector3(0, 14, -9);
         camera.Transform.Rotation = MathX.LookRotation(new Vector3(0, -14, 9));
         cam.AddComponent<CameraFramer>().LevelManager = gm.LevelManager;
+        gm.LevelManager._confettiEffect = BattleContent.CreateConfetti(camera.Transform);
 
         var light = new SceneObject("Directional Light").AddComponent<DirectionalLight>();
         light.Transform.Rotation = MathX.LookRotation(new Vector3(-0.4f, -1f, 0.55f));

@@ -15,8 +15,8 @@ public static class LevelContent
 
     public static readonly Material RoadMaterial = new("Road", Color.FromBytes(196, 184, 164));
 
-    /// <summary>A warmer stone, so the player can tell the steps that hand out extra barracks.</summary>
-    public static readonly Material BoulevardMaterial = new("Boulevard", Color.FromBytes(222, 196, 140));
+    /// <summary>A pale marble, so the player can tell the steps that hand out extra barracks; no banner's tint comes near it.</summary>
+    public static readonly Material BoulevardMaterial = new("Boulevard", Color.FromBytes(238, 234, 222));
 
     /// <summary>The unit cube, scaled: one mesh for all tiles lets the renderer draw them together.</summary>
     public static Mesh TileMesh => Mesh.Cube;

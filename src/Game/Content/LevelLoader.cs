@@ -131,6 +131,9 @@ public static class LevelLoader
             var renderer = tile.AddComponent<MeshRenderer>();
             renderer.Mesh = LevelContent.TileMesh;
             renderer.Material = s.IsBoulevard ? LevelContent.BoulevardMaterial : LevelContent.RoadMaterial;
+            var view = tile.AddComponent<RoadTileView>();
+            view._step = step;
+            view._renderer = renderer;
             steps[s.Index] = step;
         }
         foreach (var s in def.Steps)
