@@ -12,7 +12,6 @@ public static class GameBoot
     public static void Start(string? levelsFolder = null, int? level = null, int seed = GameRandom.DefaultSeed, Action<BattleRecorder>? configureRecorder = null)
     {
         GameRandom.Seed(seed);
-        LevelLoader.BarracksTemplate ??= PlainBattleTemplates.Barracks;
         GameScene.ConfigureRecorder = configureRecorder;
         GameScene.LevelTemplates = LevelLoader.RegisterLevels(levelsFolder ?? LevelLoader.DefaultFolder);
         GameScene.Register();
