@@ -1,5 +1,7 @@
 using Bannerfront.Engine;
+using Bannerfront.Game.ProjectConstants;
 using Quillfen;
+using Quillfen.Hoarn;
 
 namespace Bannerfront.Game
 {
@@ -24,6 +26,13 @@ namespace Bannerfront.Game
     {
         public AppState State = AppState.ONLINE;
 
+        public const string SettingsStoreId = "AppSettings";
+
+        /// <summary>The settings store, opened in <see cref="Initialize"/>.</summary>
+        public static Hoarn? Config;
+
+        static AppManager() => World.OnNewRun(static () => Config = null);
+
 #pragma warning disable CS0169, IDE1006 // kept for the SDK set-up; the game never reads it
         private bool firebaseInitialized;
 #pragma warning restore CS0169, IDE1006
@@ -33,7 +42,35 @@ namespace Bannerfront.Game
         public virtual void Initialize()
         {
             Utilities.Print(this, "Application manager initialized");
+            Config = Hoarn.PersistentPath(SettingsStoreId, OnHoarnError);
+            AppSettings.BannerAdEnabled = Switch(AppConstants.Banner_Ads_Enabled);
+            AppSettings.RewardedAdEnabled = Switch(AppConstants.Rewarded_Ads_Enabled);
+            AppSettings.InterstitialAdEnabled = Switch(AppConstants.Interstitial_Ads_Enabled);
         }
+
+        /// <summary>An ad switch: true unless the store holds false. A value of another kind is reported and counts as true.</summary>
+        private static bool Switch(string key)
+        {
+            try
+            {
+                return Config!.Get(key, true);
+            }
+            catch (InvalidCastException)
+            {
+                Debug.LogWarning($"Settings entry '{key}' is not a true/false value; the ad type stays on.");
+                return true;
+            }
+        }
+
+        public void OnHoarnError(HoarnError error) => Debug.Log(error.ToString());
+
+        // Resuming does not write the store; pausing and quitting do.
+        protected override void OnApplicationPause(bool paused)
+        {
+            if (paused) Config?.Save();
+        }
+
+        protected override void OnApplicationQuit() => Config?.Save();
 
         protected override void Start() => InvokeRepeating(nameof(CheckNetworkState), NetworkCheckPeriod, NetworkCheckPeriod);
 
