@@ -16,6 +16,7 @@ public sealed class WindowHost
 
     private readonly GameOptions _options;
     private readonly SceneCollector _collector = new();
+    private readonly UiRenderer _ui = new();
     private bool _focused = true;
     private bool _overlay;
 
@@ -37,6 +38,7 @@ public sealed class WindowHost
 
         using var renderer = new SceneRenderer();
         var font = FontLoader.Load();
+        var audio = DesktopAudio.Open();
         var frame = 0;
         var quitting = false;
         try
@@ -50,6 +52,7 @@ public sealed class WindowHost
 
                 var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
                 World.Frame(dt);
+                audio.Update();
                 frame++;
                 var last = _options.Frames is { } n && frame >= n;
 
@@ -63,6 +66,7 @@ public sealed class WindowHost
         finally
         {
             World.ApplicationQuit();
+            audio.Dispose();
             FontLoader.Unload(font);
             renderer.Dispose();
             Raylib.CloseWindow();
@@ -75,18 +79,21 @@ public sealed class WindowHost
         var camera = Camera.Main;
         var sky = camera?.BackgroundColor ?? EColor.FromBytes(150, 200, 235);
         Raylib.ClearBackground(ToRaylib(sky));
-        if (camera is null) return;
-
-        _collector.Collect();
-        if (_overlay)
+        if (camera is not null)
         {
-            Gizmos.Record();
-            _collector.AddGizmos(Gizmos.Commands);
+            _collector.Collect();
+            if (_overlay)
+            {
+                Gizmos.Record();
+                _collector.AddGizmos(Gizmos.Commands);
+            }
+            var light = World.FindFirst<DirectionalLight>();
+            var lightDir = light?.Direction ?? new Vector3(-0.4f, -1f, 0.55f);
+            renderer.Draw(camera.ViewMatrix, camera.ProjectionMatrix, lightDir, _collector.Meshes, _collector.Lines);
         }
-        var light = World.FindFirst<DirectionalLight>();
-        var lightDir = light?.Direction ?? new Vector3(-0.4f, -1f, 0.55f);
-        renderer.Draw(camera.ViewMatrix, camera.ProjectionMatrix, lightDir, _collector.Meshes, _collector.Lines);
-        if (_overlay) Raylib.DrawTextEx(font.Font, "F2: road steps", new Vector2(12, 12), 22, 1, RColor.Black);
+        // A scene without a camera (the start-up splash) still shows its UI.
+        _ui.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_overlay && camera is not null) Raylib.DrawTextEx(font.Font, "F2: road steps", new Vector2(12, 12), 22, 1, RColor.Black);
     }
 
     private void TrackFocus()

@@ -25,11 +25,16 @@ public sealed class AudioSource : Behaviour
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Counts calls of <see cref="Play"/>, so the host can tell a fresh start (from the top) from a
+    /// one-shot of the same clip, and notice a start made while muted.</summary>
+    internal int _playCount;
+
     public static event Action<AudioSource, AudioClip>? PlayRequested;
 
     public void Play()
     {
         IsPlaying = Clip is not null;
+        _playCount++;
         if (Clip is not null && !Mute) PlayRequested?.Invoke(this, Clip);
     }
 

@@ -2,15 +2,30 @@ using System.Numerics;
 
 namespace Bannerfront.Engine;
 
-/// <summary>An image asset by name; drawn shapes stand in for bitmap art.</summary>
+public enum SpriteShape { Rectangle, Ellipse }
+
+/// <summary>An image asset by name; drawn shapes stand in for bitmap art, so a sprite says its shape and colour.</summary>
 public sealed class Sprite(string name)
 {
     public string Name { get; } = name;
 
+    /// <summary>The art's own colour; the image's colour multiplies it.</summary>
+    public Color Color { get; init; } = Color.White;
+
+    public SpriteShape Shape { get; init; }
+
+    /// <summary>Rounding of a rectangle's corners in the canvas's reference pixels; half the height makes a pill.</summary>
+    public float CornerRadius { get; init; }
+
     public override string ToString() => Name;
 }
 
-/// <summary>Screen-space layout of a UI element in the canvas's reference pixels.</summary>
+/// <summary>
+/// Screen-space layout of a UI element in the canvas's reference pixels, relative to the parent's rectangle
+/// (see <see cref="UiLayout"/>). The transform's local position (x, y) adds to the anchored position and its
+/// local scale (x, y) scales the element and its children about the pivot, so press feedback that nudges or
+/// shrinks a transform shows on screen; rotation is not drawn.
+/// </summary>
 public sealed class RectTransform : Component
 {
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
@@ -65,4 +80,13 @@ public sealed class Text : Graphic
     public float FontSize { get; set; } = 40f;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+}
+
+/// <summary>Draws its object's graphics once more underneath, offset and in one colour.</summary>
+public sealed class Shadow : Component
+{
+    public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>Offset in reference pixels; y up, so (2, -2) falls to the lower right.</summary>
+    public Vector2 EffectDistance { get; set; } = new(2f, -2f);
 }

@@ -61,7 +61,10 @@ public static class GameScene
         gm.AudioManager = Manager<AudioManager>("AudioManager");
         gm.AudioManager.sfxAudioSource = gm.AudioManager.SceneObject.AddComponent<AudioSource>();
         gm.AudioManager.musicAudioSource = Manager<AudioSource>("Music");
+        gm.AudioManager.musicAudioSource.Clip = GameSounds.Music;
         gm.AudioManager.musicAudioSource.Loop = true;
+        gm.AudioManager.musicAudioSource.Volume = 0.6f;
+        gm.AudioManager.SoundClips = [GameSounds.Click];
         gm.CameraManager = Manager<CameraManager>("CameraManager");
         gm.EventManager = Manager<EventManager>("EventManager");
         gm.LevelManager = Manager<LevelManager>("LevelManager");
@@ -74,7 +77,7 @@ public static class GameScene
         gm.AntTroopPoolController = Pool(Manager<TroopPoolController>("AntTroopPool"), LevelTroopType.antTroop);
         gm.LineCollisionController = Manager<LineCollisionController>("LineCollisionController");
         gm.Inputs = Manager<InputController>("InputController");
-        gm.UIManager = BuildUi(root.Transform);
+        gm.UIManager = BuildUi(root.Transform, gm.AudioManager);
 
         if (ConfigureRecorder is { } configure)
         {
@@ -109,44 +112,47 @@ public static class GameScene
         return pool;
     }
 
-    /// <summary>Four banner sliders, one per colour that can take part; the battle binds the first few.</summary>
+    /// <summary>
+    /// Four banner sliders across the top, one per colour that can take part; the battle binds the first few.
+    /// Each is a dark pill with the colour's bar filling it from the left and the share written on it. They only
+    /// show, so taps pass through them to the map.
+    /// </summary>
     private static void BuildSliders(InGamePanel panel)
     {
-        panel._blueSliderImage = new Sprite("BlueSlider");
-        panel._orangeSliderImage = new Sprite("OrangeSlider");
-        panel._redSliderImage = new Sprite("RedSlider");
-        panel._purpleSliderImage = new Sprite("PurpleSlider");
+        const float height = 50f, radius = height / 2f;
+        panel._blueSliderImage = UiContent.Shape("BlueSlider", UiContent.BannerColour(BannerData.Blue), radius);
+        panel._orangeSliderImage = UiContent.Shape("OrangeSlider", UiContent.BannerColour(BannerData.Orange), radius);
+        panel._redSliderImage = UiContent.Shape("RedSlider", UiContent.BannerColour(BannerData.Red), radius);
+        panel._purpleSliderImage = UiContent.Shape("PurpleSlider", UiContent.BannerColour(BannerData.Purple), radius);
+        var track = UiContent.Shape("SliderTrack", UiContent.PanelShade, radius);
         for (var i = 0; i < 4; i++)
         {
-            var o = new SceneObject($"BannerSlider{i}");
-            o.Transform.SetParent(panel.Transform, worldPositionStays: false);
-            var rect = o.AddComponent<RectTransform>();
-            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
-            rect.AnchoredPosition = new Vector2(0, -120 - i * 70);
-            rect.SizeDelta = new Vector2(700, 50);
+            var rect = UiContent.Element($"BannerSlider{i}", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -36 - i * 62), new Vector2(500, height));
+            var o = rect.SceneObject;
+            UiContent.AddImage(o, track, raycastTarget: false);
             var element = o.AddComponent<BannerSliderElement>();
-            element._fillImage = o.AddComponent<Image>();
+            // The colour's sprite comes when the battle binds the slider.
+            element._fillImage = UiContent.AddImage(UiContent.Stretch("Fill", o.Transform).SceneObject, null, raycastTarget: false);
             element._fillImage.FillMethod = ImageFillMethod.Horizontal;
             element._fillImage.FillAmount = 0f;
-            var label = new SceneObject("Percentage");
-            label.Transform.SetParent(o.Transform, worldPositionStays: false);
-            element._percentageText = label.AddComponent<Text>();
+            element._percentageText = UiContent.AddText(UiContent.Stretch("Percentage", o.Transform, inset: 22f).SceneObject, "", 34f, TextAlignment.Left);
             panel._bannerSliderElements.Add(element);
             o.SetActive(false);
         }
     }
 
-    private static UIManager BuildUi(Transform parent)
+    private static UIManager BuildUi(Transform parent, AudioManager audioManager)
     {
         var canvas = new SceneObject("Canvas");
         canvas.Transform.SetParent(parent, worldPositionStays: false);
+        canvas.AddComponent<Canvas>();
         var ui = canvas.AddComponent<UIManager>();
 
         T Panel<T>(string name) where T : UIPanel, new()
         {
             var o = new SceneObject(name);
             o.Transform.SetParent(canvas.Transform, worldPositionStays: false);
-            o.AddComponent<RectTransform>();
+            UiContent.StretchToParent(o.AddComponent<RectTransform>());
             return o.AddComponent<T>();
         }
 
@@ -155,9 +161,11 @@ public static class GameScene
         BuildSliders(ui._inGamePanel);
         ui.PreparationPanel = Panel<PreparationPanel>("PreparationPanel");
         ui.CoinElement = Panel<CoinElement>("CoinElement");
-        var money = new SceneObject("MoneyText");
-        money.Transform.SetParent(ui.CoinElement.Transform, worldPositionStays: false);
-        ui.CoinElement._playerMoneyAmountText = money.AddComponent<Text>();
+        var coin = UiContent.Element("Coin", ui.CoinElement.Transform, new Vector2(0f, 1f), new Vector2(28, -36), new Vector2(68, 68));
+        UiContent.AddImage(coin.SceneObject, UiContent.Circle("Coin", UiContent.Gold), raycastTarget: false);
+        var money = UiContent.Element("MoneyText", ui.CoinElement.Transform, new Vector2(0f, 1f), new Vector2(110, -28), new Vector2(170, 84));
+        ui.CoinElement._playerMoneyAmountText = UiContent.AddText(money.SceneObject, "", 52f, TextAlignment.Left);
+        SoundSwitches.Build(canvas.Transform, audioManager);
         return ui;
     }
 }
