@@ -29,7 +29,9 @@ namespace Bannerfront.Game
         /// <summary>True once the game scene has been asked for; the splash shows it as a full bar.</summary>
         public bool IsEnteringGame { get; private set; }
 
-        /// <summary>The share of start-up steps done, for the splash's progress bar.</summary>
+        private double _allDoneAt = -1;
+
+        /// <summary>The share of start-up steps done.</summary>
         public float Progress
         {
             get
@@ -37,6 +39,17 @@ namespace Bannerfront.Game
                 var done = 0;
                 foreach (var step in gamestepInitialized) if (step) done++;
                 return gamestepInitialized.Length == 0 ? 1f : done / (float)gamestepInitialized.Length;
+            }
+        }
+
+        /// <summary>For the splash's bar: the steps fill the first quarter, the wait before the game scene the rest.</summary>
+        public float SplashProgress
+        {
+            get
+            {
+                if (IsEnteringGame) return 1f;
+                var waited = _allDoneAt < 0 ? 0f : (float)((Time.GameTimeExact - _allDoneAt) / EnterDelaySeconds);
+                return 0.25f * Progress + 0.75f * MathX.Clamp01(waited);
             }
         }
 
@@ -100,6 +113,7 @@ namespace Bannerfront.Game
             {
                 if (Array.TrueForAll(gamestepInitialized, static s => s))
                 {
+                    _allDoneAt = Time.GameTimeExact;
                     yield return new WaitForSeconds(EnterDelaySeconds);
                     IsEnteringGame = true;
                     SceneManager.LoadSceneAsync(SceneNames.GetSceneName((int)Scenes.Game));

@@ -41,6 +41,10 @@ public static class GameScene
     {
         var init = World.Create<AppInitializer>("AppInitializer");
         init.quillfenSDKPrefab = SdkTemplate;
+        var (fill, _) = SplashScreen.Build();
+        var progress = fill.SceneObject.AddComponent<SplashProgress>();
+        progress.Initializer = init;
+        progress.Fill = fill;
     }
 
     /// <summary>Builds the game scene; the game manager's created call wires everything once the scene stands.</summary>
@@ -167,5 +171,17 @@ public static class GameScene
         ui.CoinElement._playerMoneyAmountText = UiContent.AddText(money.SceneObject, "", 52f, TextAlignment.Left);
         SoundSwitches.Build(canvas.Transform, audioManager);
         return ui;
+    }
+}
+
+/// <summary>Moves the splash's bar with the start-up.</summary>
+public class SplashProgress : Behaviour
+{
+    public AppInitializer? Initializer;
+    public Image? Fill;
+
+    protected override void Update()
+    {
+        if (Initializer is not null && Fill is not null) Fill.FillAmount = Initializer.SplashProgress;
     }
 }
