@@ -10,8 +10,11 @@ namespace Bannerfront.Game;
 /// </summary>
 public static class BattleContent
 {
+    /// <summary>Figures are modelled at about 0.4 units; drawn bigger they read at the map's distance.</summary>
+    public const float TroopScale = 1.4f;
+
     /// <summary>Fronts are their troop drawn a little bigger, carrying the colour's flag.</summary>
-    public const float FrontScale = 1.3f;
+    public const float FrontScale = 1.3f * TroopScale;
 
     public static readonly Template<TroopBehaviour> DefaultTroop = TroopTemplate(LevelTroopType.defaultTroop);
     public static readonly Template<TroopBehaviour> TwerkTroop = TroopTemplate(LevelTroopType.twerkTroop);
@@ -41,7 +44,10 @@ public static class BattleContent
     {
         var root = new SceneObject("Troop");
         var troop = root.AddComponent<TroopBehaviour>();
-        var figure = TroopModels.Build(type, root.Transform);
+        // The root's scale belongs to the grow-in; the model's size sits one level down.
+        var model = Figure.Node(root.Transform, "Model", Vector3.Zero);
+        model.LocalScale = new Vector3(TroopScale);
+        var figure = TroopModels.Build(type, model);
         troop._skinnedMeshRenderers = figure.Skinned;
         troop._meshRenderers = figure.Plain;
         // Added after the troop, so the animators run after it in a frame and pose what it just chose.
