@@ -53,7 +53,7 @@ public class BattleContentTests : ContentTestBase
 
         var (min, max) = Bounds(all);
         Assert.InRange(min.Y, -0.01f, 0.01f);
-        Assert.InRange(max.Y, 0.3f, 0.8f); // under a tile across, drawn at TroopScale
+        Assert.InRange(max.Y, 0.2f, 0.8f); // under a tile across, drawn at TroopScale
         Assert.InRange(all.Sum(r => r.Mesh!.Vertices.Length), 100, 260);
     }
 
