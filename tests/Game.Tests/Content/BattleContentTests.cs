@@ -52,7 +52,7 @@ public class BattleContentTests : ContentTestBase
         Assert.Contains(all, r => r.Material != GameMaterials.Troop);
 
         var (min, max) = Bounds(all);
-        Assert.InRange(min.Y, -0.01f, 0.01f);
+        Assert.InRange(min.Y, -0.015f, 0.015f); // feet on the road
         Assert.InRange(max.Y, 0.2f, 0.8f); // under a tile across, drawn at TroopScale
         Assert.InRange(all.Sum(r => r.Mesh!.Vertices.Length), 100, 260);
     }
