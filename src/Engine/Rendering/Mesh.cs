@@ -122,7 +122,7 @@ public sealed class Mesh
     private static Mesh BuildBox(string name, Vector3 size)
     {
         var half = size * 0.5f;
-        var b = new Builder();
+        var b = new MeshBuilder();
         // (outward normal, in-face axis u, in-face axis v) with u x v = normal, so
         // -u-v, +u-v, +u+v, -u+v runs counter-clockwise seen from outside.
         ReadOnlySpan<(Vector3 N, Vector3 U, Vector3 V)> faces =
@@ -136,15 +136,15 @@ public sealed class Mesh
         ];
         foreach (var (n, u, v) in faces)
         {
-            b.AddQuad((n - u - v) * half, (n + u - v) * half, (n + u + v) * half, (n - u + v) * half);
+            b.Quad((n - u - v) * half, (n + u - v) * half, (n + u + v) * half, (n - u + v) * half);
         }
         return b.Build(name);
     }
 
     private static Mesh BuildPlane()
     {
-        var b = new Builder();
-        b.AddQuad(new(-5f, 0f, 5f), new(5f, 0f, 5f), new(5f, 0f, -5f), new(-5f, 0f, -5f));
+        var b = new MeshBuilder();
+        b.Quad(new(-5f, 0f, 5f), new(5f, 0f, 5f), new(5f, 0f, -5f), new(-5f, 0f, -5f));
         return b.Build("Plane");
     }
 
@@ -169,7 +169,7 @@ public sealed class Mesh
     /// </summary>
     private static Mesh BuildLathe(string name, Vector2[] profile, bool capTop, bool capBottom)
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         for (var i = 0; i + 1 < profile.Length; i++)
         {
             var (top, bottom) = (profile[i], profile[i + 1]);
@@ -180,9 +180,9 @@ public sealed class Mesh
                 var bb = Ring(top, j + 1);
                 var c = Ring(bottom, j + 1);
                 var d = Ring(bottom, j);
-                if (top.X == 0f) b.AddTriangle(a, c, d);
-                else if (bottom.X == 0f) b.AddTriangle(a, bb, c);
-                else b.AddQuad(a, bb, c, d);
+                if (top.X == 0f) b.Triangle(a, c, d);
+                else if (bottom.X == 0f) b.Triangle(a, bb, c);
+                else b.Quad(a, bb, c, d);
             }
         }
         Span<Vector3> ring = stackalloc Vector3[Slices];
@@ -190,12 +190,12 @@ public sealed class Mesh
         {
             // Seen from above, counter-clockwise runs against increasing angle.
             for (var j = 0; j < Slices; j++) ring[j] = Ring(profile[0], Slices - j);
-            b.AddPolygon(ring);
+            b.Polygon(ring);
         }
         if (capBottom && profile[^1].X > 0f)
         {
             for (var j = 0; j < Slices; j++) ring[j] = Ring(profile[^1], j);
-            b.AddPolygon(ring);
+            b.Polygon(ring);
         }
         return b.Build(name);
     }
@@ -213,51 +213,5 @@ public sealed class Mesh
             _ => (MathF.Cos(MathF.Tau * slice / Slices), MathF.Sin(MathF.Tau * slice / Slices)),
         };
         return new Vector3(profilePoint.X * cos, profilePoint.Y, profilePoint.X * sin);
-    }
-
-    /// <summary>Collects flat-shaded faces: each face gets its own vertices and one normal.</summary>
-    private sealed class Builder
-    {
-        private readonly List<Vector3> _vertices = [];
-        private readonly List<Vector3> _normals = [];
-        private readonly List<ushort> _indices = [];
-
-        public void AddTriangle(Vector3 a, Vector3 b, Vector3 c)
-        {
-            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            var first = Add(a, n);
-            Add(b, n);
-            Add(c, n);
-            _indices.AddRange([first, (ushort)(first + 1), (ushort)(first + 2)]);
-        }
-
-        public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => AddPolygon([a, b, c, d]);
-
-        /// <summary>Convex planar polygon, counter-clockwise from the front, as a fan.</summary>
-        public void AddPolygon(ReadOnlySpan<Vector3> points)
-        {
-            // Newell's normal: robust for any convex planar polygon.
-            var n = Vector3.Zero;
-            for (var i = 0; i < points.Length; i++)
-            {
-                var p = points[i];
-                var q = points[(i + 1) % points.Length];
-                n += new Vector3((p.Y - q.Y) * (p.Z + q.Z), (p.Z - q.Z) * (p.X + q.X), (p.X - q.X) * (p.Y + q.Y));
-            }
-            n = Vector3.Normalize(n);
-            var first = _vertices.Count;
-            foreach (var p in points) Add(p, n);
-            for (var i = 1; i + 1 < points.Length; i++)
-                _indices.AddRange([(ushort)first, (ushort)(first + i), (ushort)(first + i + 1)]);
-        }
-
-        private ushort Add(Vector3 position, Vector3 normal)
-        {
-            _vertices.Add(position);
-            _normals.Add(normal);
-            return (ushort)(_vertices.Count - 1);
-        }
-
-        public Mesh Build(string name) => new(name, [.. _vertices], [.. _normals], [.. _indices]);
     }
 }
