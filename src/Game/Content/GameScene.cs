@@ -140,6 +140,9 @@ public static class GameScene
             element._fillImage.FillMethod = ImageFillMethod.Horizontal;
             element._fillImage.FillAmount = 0f;
             element._percentageText = UiContent.AddText(UiContent.Stretch("Percentage", o.Transform, inset: 22f).SceneObject, "", 34f, TextAlignment.Left);
+            // A dot of the colour at the far end, so a colour with no share left is still told apart.
+            var mark = UiContent.Element("ColourMark", o.Transform, new Vector2(1f, 0.5f), new Vector2(-radius, 0), new Vector2(30, 30));
+            element._colourMark = UiContent.AddImage(mark.SceneObject, null, raycastTarget: false);
             panel._bannerSliderElements.Add(element);
             o.SetActive(false);
         }

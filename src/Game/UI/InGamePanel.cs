@@ -133,6 +133,7 @@ public class BannerSliderElement : Behaviour
 {
     internal Text? _percentageText;
     internal Image? _fillImage;
+    internal Image? _colourMark;
     private BannerData _bannerData;
     private float _desiredValue;
 
@@ -148,6 +149,11 @@ public class BannerSliderElement : Behaviour
     {
         _bannerData = bannerData;
         if (bannerData != BannerData.None && _fillImage is not null) _fillImage.Sprite = inGamePanel.SpriteFor(bannerData);
+        if (bannerData != BannerData.None && _colourMark is not null)
+        {
+            var colour = inGamePanel.SpriteFor(bannerData)?.Color ?? Color.White;
+            _colourMark.Sprite = new Sprite("ColourMark") { Color = colour, Shape = SpriteShape.Ellipse };
+        }
         _desiredValue = 0f;
     }
 
