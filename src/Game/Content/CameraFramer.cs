@@ -15,13 +15,17 @@ public class CameraFramer : Behaviour
     public float Margin = 1.2f;
 
     private LevelBehaviour? _framed;
+    private float _framedAspect;
     private readonly List<RoadStepBehaviour> _steps = new();
 
     protected override void LateUpdate()
     {
         var level = LevelManager?.CurrentLevel;
-        if (!IsAlive(level) || ReferenceEquals(level, _framed)) return;
+        var camera = GetComponent<Camera>()!;
+        // Frame again when the level changes or the window takes another shape.
+        if (!IsAlive(level) || (ReferenceEquals(level, _framed) && camera.Aspect == _framedAspect)) return;
         _framed = level;
+        _framedAspect = camera.Aspect;
         _steps.Clear();
         level.SceneObject.GetComponentsInChildren(_steps);
         if (_steps.Count == 0) return;
@@ -33,7 +37,7 @@ public class CameraFramer : Behaviour
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        Frame(GetComponent<Camera>()!, min, max, Margin, Pitch);
+        Frame(camera, min, max, Margin, Pitch);
     }
 
     /// <summary>Places the camera so the box from min to max fits the view with the margin around it.</summary>
