@@ -17,16 +17,20 @@ public class ShippedLevelTests : ContentTestBase
         var result = LevelLoader.LoadFolder(LevelLoader.DefaultFolder);
         Assert.Empty(result.Errors);
         Assert.Empty(Errors);
-        Assert.True(result.Levels.Count >= 3);
         var names = result.Levels.Select(l => l.FileName).ToList();
         Assert.Equal(names.Order(StringComparer.Ordinal), names);
-        Assert.Equal(["Level01.json", "Level02.json", "Level03.json"], names.Take(3));
+        Assert.Equal(Enumerable.Range(1, 8).Select(n => $"Level{n:00}.json"), names);
     }
 
     [Theory]
     [InlineData("Level01.json", 20, "Blue,Red", LevelTroopType.defaultTroop, 1, 0, 0)]
-    [InlineData("Level02.json", 25, "Blue,Red,Orange", LevelTroopType.defaultTroop, 1, 1, 0)]
-    [InlineData("Level03.json", 51, "Blue,Red,Orange,Purple", LevelTroopType.twerkTroop, 1, 1, 1)]
+    [InlineData("Level02.json", 25, "Blue,Red", LevelTroopType.defaultTroop, 0, 1, 0)]
+    [InlineData("Level03.json", 40, "Blue,Red,Orange", LevelTroopType.twerkTroop, 0, 0, 1)]
+    [InlineData("Level04.json", 45, "Blue,Red,Orange", LevelTroopType.defaultTroop, 1, 1, 0)]
+    [InlineData("Level05.json", 66, "Blue,Red,Orange", LevelTroopType.antTroop, 0, 1, 1)]
+    [InlineData("Level06.json", 78, "Blue,Red,Orange,Purple", LevelTroopType.twerkTroop, 1, 1, 0)]
+    [InlineData("Level07.json", 92, "Red,Orange,Purple,Red,Orange,Blue", LevelTroopType.antTroop, 0, 1, 1)]
+    [InlineData("Level08.json", 111, "Red,Orange,Purple,Red,Orange,Purple,Blue", LevelTroopType.defaultTroop, 1, 2, 1)]
     public void A_clone_of_a_shipped_level_is_its_file_as_an_object_tree(
         string fileName, int stepCount, string colours, LevelTroopType troop, int place, int block, int destroy)
     {
@@ -91,10 +95,10 @@ public class ShippedLevelTests : ContentTestBase
         Assert.InRange(info.BoundsSize.Z + 1, 12f, 17f);
     }
 
+    public static TheoryData<string> ShippedFiles => new(LevelLoader.LoadFolder(LevelLoader.DefaultFolder).Levels.Select(l => l.FileName));
+
     [Theory]
-    [InlineData("Level01.json")]
-    [InlineData("Level02.json")]
-    [InlineData("Level03.json")]
+    [MemberData(nameof(ShippedFiles))]
     public void Shipped_tiles_never_overlap(string fileName)
     {
         var steps = Shipped(fileName).Steps;
@@ -105,18 +109,42 @@ public class ShippedLevelTests : ContentTestBase
     }
 
     [Fact]
-    public void The_shipped_levels_show_what_they_are_for()
+    public void Together_the_shipped_levels_grow_and_use_every_troop_colour_count_boulevards_and_unblockable_steps()
     {
-        var two = Shipped("Level02.json");
-        Assert.Contains(two.Steps, s => s.CantBlock);
-        // Some link joins two different roads.
-        Assert.Contains(two.Steps, s => s.Forward is { } f && Road(two.Steps[f]) != Road(s));
-
-        var three = Shipped("Level03.json");
-        Assert.Contains(three.Steps, s => s.IsBoulevard && s.Partners.Count >= 2);
-        Assert.Contains(three.TroopType, new[] { LevelTroopType.twerkTroop, LevelTroopType.antTroop });
+        var levels = LevelLoader.LoadFolder(LevelLoader.DefaultFolder).Levels;
+        Assert.Equal(Enum.GetValues<LevelTroopType>(), levels.Select(l => l.TroopType).Distinct().Order());
+        Assert.Equal([2, 3, 4], levels.Select(l => l.Barracks.Select(b => b.Color).Distinct().Count()).Distinct().Order());
+        Assert.True(levels.Count(l => l.Steps.Any(s => s.IsBoulevard)) >= 3);
+        Assert.True(levels.Count(l => l.Steps.Any(s => s.CantBlock)) >= 3);
+        Assert.Contains(levels, l => l.Steps.Any(s => s.IsBoulevard && s.Partners.Count >= 2));
+        Assert.Contains(levels, l => l.Steps.Any(s => s.Forward is { } f && Road(l.Steps[f]) != Road(s)));
+        Assert.Contains(levels, l => l.PlacableBarracksCount > 0);
+        Assert.Contains(levels, l => l.RoadBlockCount > 0);
+        Assert.Contains(levels, l => l.DestroyBarracksCount > 0);
+        var sizes = levels.Select(l => l.Steps.Count).ToList();
+        Assert.Equal(sizes.Order(), sizes);
+        Assert.InRange(sizes[0], 15, 25);
+        Assert.InRange(sizes[^1], 100, 130);
 
         static string Road(LevelStep s) => s.Reference.Split(':')[0];
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedFiles))]
+    public void The_camera_shows_every_step_and_its_barracks_in_the_portrait_view(string fileName)
+    {
+        Screen.SetSize(1080, 1920);
+        var def = Shipped(fileName);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        var framer = camera.SceneObject.AddComponent<CameraFramer>();
+        CameraFramer.Frame(camera, def.BoundsMin, def.BoundsMax, framer.Margin, framer.Pitch);
+        foreach (var s in def.Steps)
+            foreach (var height in (float[])[0f, CameraFramer.HeadRoom])
+            {
+                var p = camera.WorldToScreenPoint(s.Position + new Vector3(0, height, 0));
+                Assert.True(p.Z > 0 && p.X >= 0 && p.X <= 1080 && p.Y >= 0 && p.Y <= 1920, $"{s.Reference} at height {height} shows at {p}");
+            }
     }
 
     [Fact]
@@ -125,7 +153,7 @@ public class ShippedLevelTests : ContentTestBase
         var templates = LevelLoader.RegisterLevels();
         var loaded = Resources.LoadAll<Template<LevelBehaviour>>(LevelManager.LevelsFolder);
         Assert.Equal(templates, loaded);
-        Assert.Equal(["Level01", "Level02", "Level03"], loaded.Take(3).Select(t => t.Name));
+        Assert.Equal(Enumerable.Range(1, 8).Select(n => $"Level{n:00}"), loaded.Select(t => t.Name));
     }
 
     [Fact]
