@@ -22,7 +22,6 @@ internal static class ShippedBattle
         Debug.ConsoleEnabled = false;
         try
         {
-            LevelLoader.BarracksTemplate = PlainBattleTemplates.Barracks;
             BattleRecorder? recorder = null;
             GameScene.ConfigureRecorder = r => recorder = r;
             GameScene.LevelTemplates = LevelLoader.RegisterLevels();
