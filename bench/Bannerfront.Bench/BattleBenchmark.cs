@@ -25,13 +25,16 @@ internal static class BattleRun
     public static (HeadlessHost host, Func<BattleRecorder> recorder) Prepare(int level)
     {
         World.ResetForNewRun();
+        // As the headless runner does: nothing is drawn, so the figures' poses are not computed.
+        Animator.PoseParts = false;
         Application.SetDataFolder(Path.Combine(Path.GetTempPath(), "bannerfront-bench"));
         Debug.ConsoleEnabled = false;
         BattleRecorder? recorder = null;
         GameBoot.Start(level: level, configureRecorder: r => { recorder = r; r.AutoBattle = true; });
         var host = new HeadlessHost();
-        // The game scene loads and the level starts in the first frames; the battle begins right after.
-        host.StepUntil(() => recorder?.IsFinished == false && GameManager.Instance?.LevelManager.CurrentLevel?.IsLevelStarted == true, 10);
+        // The start-up scene hands over to the game scene after its two seconds; the battle begins right after.
+        if (!host.StepUntil(() => recorder?.IsFinished == false && GameManager.Instance?.LevelManager.CurrentLevel?.IsLevelStarted == true, 600))
+            throw new InvalidOperationException("The battle did not start.");
         return (host, () => recorder!);
     }
 

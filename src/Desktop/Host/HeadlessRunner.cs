@@ -15,6 +15,8 @@ public static class HeadlessRunner
     public static int Run(GameOptions options, Func<int> failures, Func<BattleRecorder?> recorder)
     {
         var host = new HeadlessHost(options.FixedDeltaTime ?? 1f / 60f, options.WindowWidth, options.WindowHeight);
+        // Nothing is drawn: animators keep their states but skip posing the figures' parts.
+        Animator.PoseParts = false;
         if (options.ScreenshotPath is not null) Debug.LogWarning("--screenshot needs a window; ignored with --headless.");
 
         if (options.AutoBattle)

@@ -124,6 +124,14 @@ public class Animator : Behaviour
         _time = float.IsFinite(normalizedTime) ? Wrap(normalizedTime) : 0f;
     }
 
+    /// <summary>
+    /// When false, animators keep their states and times but leave the parts unposed: a run with nothing
+    /// to draw (headless) skips the one cost that only the picture needs.
+    /// </summary>
+    public static bool PoseParts { get; set; } = true;
+
+    static Animator() => World.OnNewRun(static () => PoseParts = true);
+
     protected override void Update() => Advance(Time.DeltaTime);
 
     /// <summary>Follows the parameters, moves on by <paramref name="deltaTime"/> seconds and poses the parts.</summary>
@@ -143,7 +151,7 @@ public class Animator : Behaviour
                 _from = null;
             }
         }
-        Sample();
+        if (PoseParts) Sample();
     }
 
     /// <summary>Poses the parts for the current state and time now.</summary>

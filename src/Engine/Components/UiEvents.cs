@@ -77,12 +77,19 @@ public static class UiEvents
 
     private static void Reset()
     {
+        _lastPoint = new Vector2(float.NaN);
+        _lastCollectFrame = int.MinValue / 2;
         _elements.Clear();
         _pressed = null;
         IsPointerOverUi = false;
         HoveredObject = null;
         Hook();
     }
+
+    // Panels appear and move under a resting pointer too; the hover is looked at again this often.
+    private const int RecheckFrames = 10;
+    private static Vector2 _lastPoint = new(float.NaN);
+    private static int _lastCollectFrame = int.MinValue / 2;
 
     private static void Tick()
     {
@@ -93,8 +100,13 @@ public static class UiEvents
             _pressed = null;
             return;
         }
-        UiTree.Collect(_elements, Screen.Width, Screen.Height);
         var point = Input.PointerPosition;
+        // A pointer that rests, unpressed, changes nothing to hit-test; a press or a move looks again.
+        var idle = !Input.GetPointerDown() && !Input.GetPointerUp() && !Input.GetPointer();
+        if (idle && point == _lastPoint && Time.FrameCount - _lastCollectFrame < RecheckFrames) return;
+        _lastPoint = point;
+        _lastCollectFrame = Time.FrameCount;
+        UiTree.Collect(_elements, Screen.Width, Screen.Height);
         IsPointerOverUi = UiTree.HitTest(_elements, point, interactableOnly: false) >= 0;
         var hit = UiTree.HitTest(_elements, point, interactableOnly: true);
         var over = hit >= 0 ? _elements[hit].Graphic.SceneObject : null;
