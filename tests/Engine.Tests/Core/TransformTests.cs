@@ -36,6 +36,35 @@ public class TransformTests : EngineTestBase
     }
 
     [Fact]
+    public void Cached_world_poses_follow_every_change_up_the_chain()
+    {
+        var root = new SceneObject("root").Transform;
+        var mid = new SceneObject("mid").Transform;
+        var leaf = new SceneObject("leaf").Transform;
+        mid.SetParent(root, worldPositionStays: false);
+        leaf.SetParent(mid, worldPositionStays: false);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), leaf.Position); // cached now
+
+        root.Position = new Vector3(3, 0, 0);
+        Near(new Vector3(3, 0, 1), leaf.Position);
+        root.Rotation = MathX.Euler(0, 90, 0);
+        Near(new Vector3(4, 0, 0), leaf.Position);
+        Near(new Vector3(1, 0, 0), leaf.Forward);
+        mid.LocalScale = new Vector3(2);
+        Near(new Vector3(5, 0, 0), leaf.TransformPoint(Vector3.Zero));
+        Near(Vector3.Zero, leaf.InverseTransformPoint(new Vector3(5, 0, 0)));
+        leaf.Position = new Vector3(3, 0, 0); // a world write through the cached inverse
+        Near(Vector3.Zero, leaf.LocalPosition);
+
+        var other = new SceneObject("other").Transform;
+        other.Position = new Vector3(0, 10, 0);
+        leaf.SetParent(other, worldPositionStays: false);
+        Near(new Vector3(0, 10, 0), leaf.Position);
+        Assert.Equal(Quaternion.Identity, leaf.Rotation);
+    }
+
+    [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
         var a = new SceneObject("a").Transform;
