@@ -57,8 +57,10 @@ public class BattleBenchmark
     {
         _level = BattleRun.LargestLevel();
         var (host, recorder) = BattleRun.Prepare(_level);
+        var (startFrame, startTime) = (host.Frames, Time.GameTimeExact);
         BattleRun.RunToResult(host, recorder);
-        Console.WriteLine($"// battle of level {_level} ({recorder().TemplateName}): {recorder().FinishTime:0.###} simulated seconds, {host.Frames} frames");
+        // Simulated seconds per wall second = this figure divided by the measured mean.
+        Console.WriteLine($"// battle of level {_level} ({recorder().TemplateName}): {recorder().FinishTime - startTime:0.###} simulated seconds, {host.Frames - startFrame} frames");
     }
 
     [IterationSetup]
