@@ -6,10 +6,11 @@ namespace Bannerfront.Game.Tests.Battle;
 
 public class BattleRecorderTests : GameTestBase
 {
-    private static List<string> Run(int seed)
+    private List<string> Run(int seed)
     {
         World.ResetForNewRun();
-        Application.SetDataFolder(Path.Combine(Path.GetTempPath(), "bannerfront-tests", Guid.NewGuid().ToString("N")));
+        // The test's own data folder, removed with it.
+        Application.SetDataFolder(DataDirFor(seed));
         Debug.ConsoleEnabled = false;
         var lines = new List<string>();
         BattleRecorder? recorder = null;
@@ -20,6 +21,15 @@ public class BattleRecorderTests : GameTestBase
         Assert.True(host.StepUntil(() => recorder!.IsFinished, 1200));
         Assert.Contains("\"template\":\"Trio\"", recorder!.Summary(host.Frames, Time.GameTimeExact));
         return lines;
+    }
+
+    private readonly List<string> _folders = new();
+
+    private string DataDirFor(int seed)
+    {
+        var dir = Path.Combine(DataDir, $"run-{seed}-{_folders.Count}");
+        _folders.Add(dir);
+        return dir;
     }
 
     [Fact]
