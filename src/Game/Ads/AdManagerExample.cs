@@ -26,7 +26,7 @@ public class AdManagerExample : Behaviour
 
     public void CheckNetworkState() => State = IsHaveInternetConnection() ? AppState.ONLINE : AppState.OFFLINE;
 
-    public static bool IsHaveInternetConnection() => Application.InternetReachability != NetworkReachability.NotReachable;
+    public static bool IsHaveInternetConnection() => AppManager.IsHaveInternetConnection();
 
     public void LoadInterstitial()
     {

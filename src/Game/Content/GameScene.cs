@@ -112,7 +112,7 @@ public static class GameScene
 
     private static TroopPoolController Pool(TroopPoolController pool, LevelTroopType type)
     {
-        pool._troopBehaviourPrefab = TroopTemplates.Create(type);
+        pool._troopBehaviourPrefab = BattleContent.Troop(type);
         return pool;
     }
 

@@ -9,9 +9,7 @@ public static class GameMaterials
     public static readonly Material SpriteDefault = new("SpriteDefault", Color.White);
     public static readonly Material Colorful = new("Colorful", Color.White);
     public static readonly Material Ground = new("Ground", Color.FromBytes(120, 178, 96));
-    public static readonly Material GroundEdge = new("GroundEdge", Color.FromBytes(96, 150, 78));
     public static readonly Material Troop = new("Troop", Color.FromBytes(200, 200, 205));
-    public static readonly Material TroopSkin = new("TroopSkin", Color.FromBytes(240, 200, 160));
 
     public static void Register()
     {

@@ -134,7 +134,7 @@ public class GameFrameTests : GameTestBase
     public void Troop_pool_is_first_in_first_out()
     {
         var pool = new SceneObject("pool").AddComponent<TroopPoolController>();
-        pool._troopBehaviourPrefab = TroopTemplates.Create(LevelTroopType.defaultTroop);
+        pool._troopBehaviourPrefab = BattleContent.Troop(LevelTroopType.defaultTroop);
         pool.Initialize(400);
         Assert.Equal(400, pool.Count);
         var first = pool.Troops[0];

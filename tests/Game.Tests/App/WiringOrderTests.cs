@@ -47,7 +47,7 @@ public class WiringOrderTests : GameTestBase
             foreach (var type in new[] { LevelTroopType.defaultTroop, LevelTroopType.twerkTroop, LevelTroopType.antTroop })
             {
                 var pool = Child<TroopPoolController>();
-                pool._troopBehaviourPrefab = TroopTemplates.Create(type);
+                pool._troopBehaviourPrefab = BattleContent.Troop(type);
                 if (type == LevelTroopType.defaultTroop) gm.DefaultTroopPoolController = pool;
                 else if (type == LevelTroopType.twerkTroop) gm.TwerkTroopPoolController = pool;
                 else gm.AntTroopPoolController = pool;
