@@ -11,6 +11,7 @@ public class InGamePanel : UIPanel
     internal Sprite? _blueSliderImage;
     internal Sprite? _purpleSliderImage;
     internal Sprite? _orangeSliderImage;
+    internal TutorialElement? _tutorialElement;
 #pragma warning disable CS0169 // kept for the panel's content; no operation reads them
     private int _totalPlaceableBarracksCount;
     private int _totalRoadBlockCount;
@@ -27,6 +28,7 @@ public class InGamePanel : UIPanel
     public Sprite? BlueSliderImage => _blueSliderImage;
     public Sprite? PurpleSliderImage => _purpleSliderImage;
     public Sprite? OrangeSliderImage => _orangeSliderImage;
+    public TutorialElement? TutorialElement => _tutorialElement;
 
     public IReadOnlyList<BannerSliderElement> BannerSliderElements => _bannerSliderElements;
 
