@@ -19,6 +19,14 @@ public sealed record GameOptions
     public bool AutoBattle { get; init; }
     public string? EventsOut { get; init; }
     public int Seed { get; init; } = 1;
+
+    // The level solver (SolverCommand).
+    public int? SolveLevel { get; init; }
+    public bool VerifyLevels { get; init; }
+    public bool SolverWorker { get; init; }
+    public int? Jobs { get; init; }
+    public int? Plans { get; init; }
+    public string? SolverOut { get; init; }
 }
 
 /// <summary>Parses the command line. Unknown or malformed options give the usage text and exit code 2.</summary>
@@ -41,10 +49,17 @@ public static class GameCommandLine
         var autoBattle = new Option<bool>("--auto-battle") { Description = "Start the battle at once, without boosters; headless, print a JSON summary when the level reports" };
         var eventsOut = new Option<string?>("--events-out") { Description = "Write one JSON line per game event to FILE", HelpName = "FILE" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random generator (default 1)", HelpName = "N" };
+        var solveLevel = new Option<int?>("--solve-level") { Description = "Search the ways to spend level N's boosters and report them; headless", HelpName = "N" };
+        var verifyLevels = new Option<bool>("--verify-levels") { Description = "Solve every level; fail unless each has a winning plan and, from level 4 on, is lost without boosters" };
+        var solverWorker = new Option<bool>("--solver-worker") { Hidden = true };
+        var jobs = new Option<int?>("--jobs") { Description = "Solver worker processes (default: one per core)", HelpName = "N" };
+        var plans = new Option<int?>("--plans") { Description = "Solver: plans per level before it samples", HelpName = "N" };
+        var solverOut = new Option<string?>("--solver-out") { Description = "Solver: folder for the report, the chart and the best plans' scripts", HelpName = "DIR" };
 
         var root = new RootCommand("Bannerfront: a strategy game of short levels.")
         {
             dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, seed,
+            solveLevel, verifyLevels, solverWorker, jobs, plans, solverOut,
         };
 
         var result = root.Parse(args);
@@ -59,6 +74,9 @@ public static class GameCommandLine
             if (result.GetValue(frames) is < 0) problems.Add("--frames cannot be negative.");
             if (result.GetValue(fixedDt) is { } dt && (dt <= 0 || dt > 1 || float.IsNaN(dt))) problems.Add("--fixed-dt must be above 0 and at most 1 second.");
             if (result.GetValue(level) is < 1) problems.Add("--level must be 1 or more.");
+            if (result.GetValue(solveLevel) is < 1) problems.Add("--solve-level must be 1 or more.");
+            if (result.GetValue(jobs) is < 1 or > 256) problems.Add("--jobs must be 1 to 256.");
+            if (result.GetValue(plans) is < 1) problems.Add("--plans must be 1 or more.");
         }
 
         if (problems.Count > 0)
@@ -93,6 +111,12 @@ public static class GameCommandLine
             AutoBattle = result.GetValue(autoBattle),
             EventsOut = result.GetValue(eventsOut),
             Seed = result.GetValue(seed) ?? 1,
+            SolveLevel = result.GetValue(solveLevel),
+            VerifyLevels = result.GetValue(verifyLevels),
+            SolverWorker = result.GetValue(solverWorker),
+            Jobs = result.GetValue(jobs),
+            Plans = result.GetValue(plans),
+            SolverOut = result.GetValue(solverOut),
         };
     }
 
