@@ -24,7 +24,7 @@ public static class LevelSymmetry
                      p => p with { X = 2 * c.X - p.X, Z = 2 * c.Z - p.Z },
                  })
         {
-            if (Map(level, f) is { } map) found.Add(map);
+            if (Map(level, f) is { } map && !found.Any(m => m.SequenceEqual(map))) found.Add(map);
         }
         return found;
     }

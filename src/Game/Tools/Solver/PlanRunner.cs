@@ -75,12 +75,14 @@ public sealed class PlanRunner
             boosters.UpdateLevelBoosterData(data);
         }
         var refused = 0;
+        var accepted = new List<BoosterUse>(plan.Count);
         foreach (var use in plan.Uses)
-            if (!BoosterHandlers.Apply(boosters, use, _steps)) refused++;
+            if (BoosterHandlers.Apply(boosters, use, _steps)) accepted.Add(use);
+            else refused++;
         // Blocks and destroys left over go again on the plan's last target of their kind: spent, changing nothing.
-        foreach (var use in plan.Uses.Reverse())
-            while (Left(boosters.LevelBoosterData, use.Kind) > 0 && use.Kind != InputFunctionalityType.PlaceBarracks)
-                if (!BoosterHandlers.Apply(boosters, use, _steps)) { refused++; break; }
+        for (var i = accepted.Count - 1; i >= 0; i--)
+            while (accepted[i].Kind != InputFunctionalityType.PlaceBarracks && Left(boosters.LevelBoosterData, accepted[i].Kind) > 0)
+                if (!BoosterHandlers.Apply(boosters, accepted[i], _steps)) { refused++; break; }
         var left = boosters.LevelBoosterData;
         var spent = left.PlacableBarracksCount <= 0 && left.RoadBlockCount <= 0 && left.DestroyBarracksCount <= 0;
 
