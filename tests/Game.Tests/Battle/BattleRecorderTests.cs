@@ -16,7 +16,7 @@ public class BattleRecorderTests : GameTestBase
         BattleRecorder? recorder = null;
         GameRandom.Seed(seed);
         GameScene.ConfigureRecorder = r => { recorder = r; r.AutoBattle = true; r.EventSink = lines.Add; };
-        StartGameScene(new MapSpec().Road("s", 12).With("s0", BannerData.Blue).With("s11", BannerData.Red).With("s6", BannerData.Orange).ToTemplate("Trio"));
+        StartGameScene(new MapSketch().Road("s", 12).With("s0", BannerData.Blue).With("s11", BannerData.Red).With("s6", BannerData.Orange).ToTemplate("Trio"));
         var host = new HeadlessHost();
         Assert.True(host.StepUntil(() => recorder!.IsFinished, 1200));
         Assert.Contains("\"template\":\"Trio\"", recorder!.Summary(host.Frames, Time.GameTimeExact));
