@@ -80,6 +80,7 @@ public static class GameScene
         gm.TwerkTroopPoolController = Pool(Manager<TroopPoolController>("TwerkTroopPool"), LevelTroopType.twerkTroop);
         gm.AntTroopPoolController = Pool(Manager<TroopPoolController>("AntTroopPool"), LevelTroopType.antTroop);
         gm.LineCollisionController = Manager<LineCollisionController>("LineCollisionController");
+        InteractionContent.Build(gm.LineCollisionController);
         gm.Inputs = Manager<InputController>("InputController");
         gm.UIManager = BuildUi(root.Transform, gm.AudioManager);
 
