@@ -147,6 +147,19 @@ public class ShippedLevelTests : ContentTestBase
             }
     }
 
+    [Theory]
+    [InlineData(0f, 1e9f)]      // a distance where d + 1 == d
+    [InlineData(-1e30f, 1e30f)]
+    [InlineData(5f, 5f)]        // a single point
+    public async Task Framing_ends_for_any_box(float low, float high)
+    {
+        Screen.SetSize(1080, 1920);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var framing = Task.Run(() => CameraFramer.Frame(camera, new Vector3(low, 0, low), new Vector3(high, 0, high), 1.2f, 58f));
+        Assert.Same(framing, await Task.WhenAny(framing, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.False(float.IsNaN(camera.Transform.Position.X));
+    }
+
     [Fact]
     public void Registered_levels_come_back_from_the_resource_folder_in_play_order()
     {

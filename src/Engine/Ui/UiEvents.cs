@@ -2,49 +2,6 @@ using System.Numerics;
 
 namespace Bannerfront.Engine;
 
-/// <summary>What every UI event carries.</summary>
-public class BaseEventData
-{
-    public bool Used { get; private set; }
-
-    public void Use() => Used = true;
-
-    internal void ResetUsed() => Used = false;
-}
-
-/// <summary>The pointer at the moment of a UI event; one instance is reused, so keep no reference to it.</summary>
-public sealed class PointerEventData : BaseEventData
-{
-    /// <summary>Pixels, origin bottom left.</summary>
-    public Vector2 Position { get; internal set; }
-
-    /// <summary>Where the pointer went down.</summary>
-    public Vector2 PressPosition { get; internal set; }
-
-    /// <summary>The object of the graphic the pointer went down on.</summary>
-    public SceneObject? PressedObject { get; internal set; }
-
-    /// <summary>The object of the topmost interactable graphic under the pointer now.</summary>
-    public SceneObject? CurrentObject { get; internal set; }
-}
-
-public interface IEventSystemHandler;
-
-public interface IPointerDownHandler : IEventSystemHandler
-{
-    void OnPointerDown(PointerEventData eventData);
-}
-
-public interface IPointerUpHandler : IEventSystemHandler
-{
-    void OnPointerUp(PointerEventData eventData);
-}
-
-public interface IPointerClickHandler : IEventSystemHandler
-{
-    void OnPointerClick(PointerEventData eventData);
-}
-
 /// <summary>
 /// The UI's pointer events. Once per frame, before the every-frame calls, it hit-tests the topmost
 /// interactable raycast target under the pointer and sends pointer down, up and click to the handlers on

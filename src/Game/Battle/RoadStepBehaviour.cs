@@ -2,19 +2,6 @@ using Bannerfront.Engine;
 
 namespace Bannerfront.Game;
 
-/// <summary>Colour of a step's developer overlay drawing.</summary>
-public enum GizmoColor
-{
-    Red = 0,
-    Yellow = 1,
-    Green = 2,
-    Blue = 3,
-    Pink = 4,
-    Black = 5,
-    White = 6,
-    Cyan = 7,
-}
-
 /// <summary>
 /// One cell of a road: its two chain links, which colour holds it, who stands on or heads for it, its
 /// blocked flag and its boulevard status. The rules that change it live in the barracks, troops, fronts and level.
@@ -109,12 +96,4 @@ public class RoadStepBehaviour : Behaviour
         Gizmos.DrawCube(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One);
         if (_isBoulevardStepBehaviour) Gizmos.DrawWireSphere(System.Numerics.Vector3.Zero, 1f);
     }
-}
-
-/// <summary>Lists a level's road steps for content; the battle does not use it.</summary>
-public class MapController : Behaviour
-{
-    internal List<RoadStepBehaviour> _roadStepBehaviours = new();
-
-    public List<RoadStepBehaviour> RoadStepBehaviours => _roadStepBehaviours;
 }

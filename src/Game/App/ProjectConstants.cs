@@ -31,3 +31,40 @@ public static class Events
     public const string Ads_Revenue_Rewarded = "000000";
     public const string Level_Fail = "000001";
 }
+
+/// <summary>Keys of the settings store "AppSettings".</summary>
+public static class AppConstants
+{
+    public const string Banner_Ads_Enabled = "Banner_Ads_Enabled";
+    public const string Rewarded_Ads_Enabled = "Rewarded_Ads_Enabled";
+    public const string Interstitial_Ads_Enabled = "Interstitial_Ads_Enabled";
+}
+
+public enum Scenes
+{
+    Init = 0,
+    Game = 1,
+    END = 2,
+}
+
+public static class SceneIDs
+{
+    public const int Init = 0;
+    public const int Game = 1;
+}
+
+public static class SceneNames
+{
+    public const string INVALID_SCENE = "InvalidScene";
+
+    public static readonly string[] ScenesNameArray = ["Init", "Game"];
+
+    /// <summary>The name of a scene value; only scenes after the start-up one are loaded by name.</summary>
+    public static string GetSceneName(int scene) =>
+        scene >= 1 && scene < ScenesNameArray.Length ? ScenesNameArray[scene] : INVALID_SCENE;
+}
+
+public static class ExtentionHelpers
+{
+    public static string GetName(this Scenes scene) => SceneNames.GetSceneName((int)scene);
+}
