@@ -48,6 +48,10 @@ public class InputController : CustomBehaviour
     /// <summary>False on every functionality change, then true when the new one is block-road.</summary>
     public static event Action<bool>? OnBlockRoadClicked;
 
+    private Vector2 _firstPosition;
+    private Vector2 _lastPosition;
+    private Vector2 _dragVector;
+    private bool _isDragging;
     private Camera? _mainCamera;
 
     // Raised by the pointer procedure; each only when it has subscribers.
@@ -102,4 +106,52 @@ public class InputController : CustomBehaviour
 
     internal Camera? CapturedCamera => _mainCamera;
 
+    internal bool IsDragging => _isDragging;
+
+    internal Vector2 LastPosition => _lastPosition;
+
+    protected override void Update()
+    {
+        if (IsInputDeactivated) return;
+        var pointer = Input.PointerPosition;
+
+        // A press meant for a button or toggle stays with the UI: otherwise a booster button would also act
+        // on the road step behind it.
+        if (Input.GetPointerDown() && !UiEvents.IsPointerOverInteractive)
+        {
+            _firstPosition = pointer;
+            RaisePressPerformed(Cast(pointer, out var pressHit) ? GroundPoint(pressHit) : Vector2.Zero);
+            _isDragging = true;
+            if (_inputFunctionalityType == InputFunctionalityType.PlaceBarracks
+                && Cast(pointer, out var stepHit) && stepHit.SceneObject.CompareTag(RoadStepBehaviour.RoadStepTag))
+                RaiseRoadStepClicked(stepHit.SceneObject.GetComponent<RoadStepBehaviour>()!);
+            // Read again: a place handler may have switched to destroying, which then tests the same press.
+            if (_inputFunctionalityType == InputFunctionalityType.DestroyBarracks
+                && Cast(pointer, out var barracksHit) && barracksHit.SceneObject.CompareTag(BarracksBehaviour.BarracksTag))
+                RaiseEnemyBarracksClicked(barracksHit.SceneObject.GetComponent<BarracksBehaviour>()!);
+        }
+
+        if (Input.GetPointerUp())
+        {
+            _lastPosition = pointer;
+            RaisePressCancelled();
+            _isDragging = false;
+        }
+
+        // The press frame drags too, with no movement yet.
+        if (_inputFunctionalityType == InputFunctionalityType.BlockRoad && _isDragging)
+        {
+            _dragVector = pointer - _firstPosition;
+            RaiseDrag(_dragVector * DragScale);
+            _firstPosition = pointer;
+            if (Cast(pointer, out var dragHit)) RaiseDragging(GroundPoint(dragHit));
+        }
+    }
+
+    /// <summary>The nearest collider under a screen point, triggers included.</summary>
+    private bool Cast(Vector2 screenPoint, out RaycastHit hit) =>
+        Physics.Raycast(_mainCamera!.ScreenPointToRay(screenPoint), out hit);
+
+    /// <summary>The map lies in the x/z plane: x stays first, z becomes the second component.</summary>
+    private static Vector2 GroundPoint(in RaycastHit hit) => new(hit.Point.X, hit.Point.Z);
 }

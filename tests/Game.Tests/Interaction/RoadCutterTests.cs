@@ -11,7 +11,8 @@ public class RoadCutterTests : BattleTestBase
 
     public RoadCutterTests()
     {
-        Load(new MapSketch().Road("s", 4, new Vector3(20, 0, 0)));
+        // Two parallel roads along z, four units apart.
+        Load(new MapSketch().Road("a", 5).Road("b", 5, new Vector3(4, 0, 0)));
         InputController.InputFunctionalityType = InputFunctionalityType.BlockRoad;
         LineCollisionController.OnRoadBlocked += _blocked.Add;
     }
@@ -81,23 +82,73 @@ public class RoadCutterTests : BattleTestBase
         AssertNear(Vector3.Normalize(new Vector3(-3f, 0f, 4.5f)), Cutter.LineColliderBehaviours[1].Transform.Forward);
     }
 
-    [Fact]
-    public void Release_reports_the_first_piece_holding_a_step_and_clears_the_chain()
+    private static readonly Template<Transform> Marker = new("Marker", () => new SceneObject("Marker").Transform);
+
+    [Theory]
+    [InlineData(-1.5f, 5.5f, "a2")]
+    [InlineData(5.5f, -1.5f, "b2")]
+    public void A_line_drawn_across_two_roads_blocks_only_the_step_met_by_the_piece_nearest_its_start(float fromX, float toX, string expected)
     {
-        PressAt(0, 0);
-        for (var i = 0; i < 3; i++) DragTo(0f, 7f);
-        var pieces = Cutter.LineColliderBehaviours.ToList();
-        pieces[2].CurrentRoadStepBehaviour = Level.StepNamed("s3");
-        pieces[1].CurrentRoadStepBehaviour = Level.StepNamed("s1");
+        var boosters = Level.LevelBoosterController;
+        boosters._levelBoosterData.RoadBlockCount = 2;
+        boosters._roadBlockObjectPrefab = Marker;
 
-        InputController.RaisePressCancelled();
+        var pieces = Cut(fromX, toX, beforeRelease: () =>
+        {
+            Assert.Equal(3, Cutter.LineColliderCount);
+            Assert.Equal(expected, Cutter.LineColliderBehaviours[0].CurrentRoadStepBehaviour?.SceneObject.Name);
+            Assert.Equal(expected == "a2" ? "b2" : "a2", Cutter.LineColliderBehaviours[2].CurrentRoadStepBehaviour?.SceneObject.Name); // met too, not reported
+        });
 
-        Assert.Equal([Level.StepNamed("s1")], _blocked);
-        Assert.Contains("Info: s1", Logged);
+        var step = Assert.Single(_blocked);
+        Assert.Equal(expected, step.SceneObject.Name);
+        Assert.True(step.IsBlocked);
+        Assert.Contains(step.Transform.Children, t => t.SceneObject.Name == "Marker");
+        Assert.Equal(1, boosters.LevelBoosterData.RoadBlockCount);
+        Assert.Contains("Info: " + expected, Logged);
         Assert.Equal(0, Cutter.LineColliderCount);
-        Assert.Empty(Cutter.LineColliderBehaviours);
+        Assert.False(Cutter._lineRenderer.Enabled);
         Host.Step();
         Assert.All(pieces, p => Assert.False(EngineObject.IsAlive(p)));
+    }
+
+    [Fact]
+    public void After_a_retry_a_cut_reaches_only_the_new_level()
+    {
+        var old = Level.LevelBoosterController;
+        old._levelBoosterData.RoadBlockCount = 1;
+        Gm.LevelManager.RetryCurrentLevel();
+        Host.Step();
+        InputController.InputFunctionalityType = InputFunctionalityType.BlockRoad;
+        Level.LevelBoosterController._levelBoosterData.RoadBlockCount = 1;
+        Level.LevelBoosterController._roadBlockObjectPrefab = Marker;
+
+        Cut(-1.5f, 5.5f);
+
+        Assert.NotSame(old, Level.LevelBoosterController);
+        Assert.Equal(1, old.LevelBoosterData.RoadBlockCount);
+        Assert.Equal(0, Level.LevelBoosterController.LevelBoosterData.RoadBlockCount);
+        Assert.True(Level.StepNamed("a2").IsBlocked);
+    }
+
+    /// <summary>Presses at (fromX, 0, 2), drags to (toX, 0, 2) over ten frames, holds while the chain catches up, releases.</summary>
+    private List<LineColliderBehaviour> Cut(float fromX, float toX, Action? beforeRelease = null)
+    {
+        var from = PointerTests.ScreenOf(new Vector3(fromX, 0, 2));
+        var to = PointerTests.ScreenOf(new Vector3(toX, 0, 2));
+        Host.PointerDown(from);
+        Host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            Host.PointerMove(Vector2.Lerp(from, to, i / 10f));
+            Host.Step();
+        }
+        Host.Step(5); // the chain catches up, and its last piece meets its step
+        beforeRelease?.Invoke();
+        var pieces = Cutter.LineColliderBehaviours.ToList();
+        Host.PointerUp(to);
+        Host.Step();
+        return pieces;
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
