@@ -32,7 +32,8 @@ try
             if (events is not null) r.EventSink = events.Write;
         }
         : null;
-    GameBoot.Start(options.LevelsDir, options.Level, options.Seed, configure);
+    // With no level there is nothing to play: the loader has said why, in one line.
+    if (GameBoot.Start(options.LevelsDir, options.Level, options.Seed, configure).Levels.Count == 0) return GameCommandLine.UsageExitCode;
     return options.Headless
         ? HeadlessRunner.Run(options, () => failures, () => recorder)
         : new WindowHost(options).Run();

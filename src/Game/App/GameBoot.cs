@@ -9,13 +9,17 @@ public static class GameBoot
     /// <param name="level">A level number to store before the game starts (the --level option).</param>
     /// <param name="seed">Seeds the game's one random generator, so a run can be replayed.</param>
     /// <param name="configureRecorder">Sets up a battle recorder in the game scene (auto-battle, event log).</param>
-    public static void Start(string? levelsFolder = null, int? level = null, int seed = GameRandom.DefaultSeed, Action<BattleRecorder>? configureRecorder = null)
+    /// <returns>The levels read and the files refused; with no level the game has nothing to play and is not started.</returns>
+    public static LevelLoadResult Start(string? levelsFolder = null, int? level = null, int seed = GameRandom.DefaultSeed, Action<BattleRecorder>? configureRecorder = null)
     {
+        var loaded = LevelLoader.LoadFolder(levelsFolder ?? LevelLoader.DefaultFolder);
+        if (loaded.Levels.Count == 0) return loaded;
         GameRandom.Seed(seed);
         GameScene.ConfigureRecorder = configureRecorder;
-        GameScene.LevelTemplates = LevelLoader.RegisterLevels(levelsFolder ?? LevelLoader.DefaultFolder);
+        GameScene.LevelTemplates = LevelLoader.RegisterLevels(loaded);
         GameScene.Register();
         if (level is { } n) new DebugOptions().Level = n;
         SceneManager.LoadScene(GameScene.InitSceneName);
+        return loaded;
     }
 }
