@@ -29,6 +29,8 @@ try
         Seed = options.Seed,
         Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
     };
+    // With no level there is nothing to play: the loader has said why, in one line.
+    if (setup.Levels.Count == 0) return GameCommandLine.UsageExitCode;
     var run = GameRun.Start(setup);
     return options.Headless
         ? HeadlessRunner.Run(options, run, () => failures)

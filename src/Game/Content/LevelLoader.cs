@@ -1,3 +1,4 @@
+using System.Text;
 using Bannerfront.Engine;
 
 namespace Bannerfront.Game;
@@ -12,6 +13,9 @@ public sealed record LevelLoadResult(IReadOnlyList<LevelDefinition> Levels, IRea
 public static class LevelLoader
 {
     public const string FilePattern = "*.json";
+
+    /// <summary>The largest level file read; the largest shipped one is a few kilobytes.</summary>
+    public const int MaxFileBytes = SafeFiles.MiB;
 
     /// <summary>Where the build puts the shipped level files: next to the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
@@ -32,25 +36,43 @@ public static class LevelLoader
 
         if (!Directory.Exists(folder))
         {
-            Refuse($"Level folder '{folder}' not found: no levels loaded.");
+            Refuse(File.Exists(folder)
+                ? $"Level folder '{folder}' is a file, not a folder: no levels loaded."
+                : $"Level folder '{folder}' not found: no levels loaded.");
             return new LevelLoadResult(levels, errors);
         }
-        var files = Directory.GetFiles(folder, FilePattern, SearchOption.TopDirectoryOnly);
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, FilePattern, SearchOption.TopDirectoryOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse($"Level folder '{folder}' cannot be read: {e.Message} No levels loaded.");
+            return new LevelLoadResult(levels, errors);
+        }
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0) Refuse($"Level folder '{folder}' holds no level file ({FilePattern}): no levels loaded.");
         foreach (var path in files)
         {
             var fileName = Path.GetFileName(path);
+            if (!SafeFiles.TryReadRegular(path, MaxFileBytes, out var bytes, out var why))
+            {
+                Refuse($"{fileName}: $: cannot be read: {why}");
+                continue;
+            }
             string json;
             try
             {
-                json = File.ReadAllText(path);
+                json = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (DecoderFallbackException)
             {
-                Refuse($"{fileName}: $: cannot be read: {e.Message}");
+                Refuse($"{fileName}: $: cannot be read: it is not UTF-8 text");
                 continue;
             }
+            // A byte order mark is text an editor added, not JSON.
+            if (json.StartsWith('\uFEFF')) json = json[1..];
             try
             {
                 levels.Add(LevelFileReader.Read(fileName, json));
@@ -60,6 +82,8 @@ public static class LevelLoader
                 Refuse(e.Message);
             }
         }
+        if (files.Length > 0 && levels.Count == 0)
+            Refuse($"Level folder '{folder}': all {files.Length} level files were refused (reasons above): no levels loaded.");
         return new LevelLoadResult(levels, errors);
     }
 
