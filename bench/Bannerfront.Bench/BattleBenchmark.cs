@@ -29,13 +29,12 @@ internal static class BattleRun
         Animator.PoseParts = false;
         Application.SetDataFolder(Path.Combine(Path.GetTempPath(), "bannerfront-bench"));
         Debug.ConsoleEnabled = false;
-        BattleRecorder? recorder = null;
-        GameBoot.Start(level: level, configureRecorder: r => { recorder = r; r.AutoBattle = true; });
+        var run = GameRun.Start(GameSetup.FromFolder() with { Level = level, Recorder = new RecorderSetup(AutoBattle: true) });
         var host = new HeadlessHost();
         // The start-up scene hands over to the game scene after its two seconds; the battle begins right after.
-        if (!host.StepUntil(() => recorder?.IsFinished == false && GameManager.Instance?.LevelManager.CurrentLevel?.IsLevelStarted == true, 600))
+        if (!host.StepUntil(() => run.Recorder?.IsFinished == false && run.Game?.LevelManager.CurrentLevel?.IsLevelStarted == true, 600))
             throw new InvalidOperationException("The battle did not start.");
-        return (host, () => recorder!);
+        return (host, () => run.Recorder!);
     }
 
     public static void RunToResult(HeadlessHost host, Func<BattleRecorder> recorder) =>

@@ -125,35 +125,3 @@ namespace Bannerfront.Game
         }
     }
 }
-
-namespace Bannerfront.Game.ProjectConstants
-{
-    public enum Scenes
-    {
-        Init = 0,
-        Game = 1,
-        END = 2,
-    }
-
-    public static class SceneIDs
-    {
-        public const int Init = 0;
-        public const int Game = 1;
-    }
-
-    public static class SceneNames
-    {
-        public const string INVALID_SCENE = "InvalidScene";
-
-        public static readonly string[] ScenesNameArray = ["Init", "Game"];
-
-        /// <summary>The name of a scene value; only scenes after the start-up one are loaded by name.</summary>
-        public static string GetSceneName(int scene) =>
-            scene >= 1 && scene < ScenesNameArray.Length ? ScenesNameArray[scene] : INVALID_SCENE;
-    }
-
-    public static class ExtentionHelpers
-    {
-        public static string GetName(this Scenes scene) => SceneNames.GetSceneName((int)scene);
-    }
-}

@@ -55,13 +55,10 @@ public abstract class GameTestBase : IDisposable
         return level;
     });
 
-    /// <summary>Registers the scenes with the given level templates and loads the game scene.</summary>
-    internal static GameManager StartGameScene(params Template<LevelBehaviour>[] levels)
-    {
-        GameScene.LevelTemplates = levels;
-        foreach (var l in levels) Resources.Register(LevelManager.LevelsFolder + "/" + l.Name, l);
-        GameScene.Register();
-        SceneManager.LoadScene(GameScene.GameSceneName);
-        return GameManager.Instance;
-    }
+    /// <summary>Starts the game straight in the game scene with the given level templates.</summary>
+    internal static GameManager StartGameScene(params Template<LevelBehaviour>[] levels) =>
+        StartGame(new GameSetup { Levels = levels }).Game!;
+
+    /// <summary>Starts the game from the set-up straight in the game scene, skipping the start-up.</summary>
+    internal static GameRun StartGame(GameSetup setup) => GameRun.Start(setup, GameScene.GameSceneName);
 }

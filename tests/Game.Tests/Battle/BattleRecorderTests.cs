@@ -13,13 +13,11 @@ public class BattleRecorderTests : GameTestBase
         Application.SetDataFolder(DataDirFor(seed));
         Debug.ConsoleEnabled = false;
         var lines = new List<string>();
-        BattleRecorder? recorder = null;
-        GameRandom.Seed(seed);
-        GameScene.ConfigureRecorder = r => { recorder = r; r.AutoBattle = true; r.EventSink = lines.Add; };
-        StartGameScene(new MapSpec().Road("s", 12).With("s0", BannerData.Blue).With("s11", BannerData.Red).With("s6", BannerData.Orange).ToTemplate("Trio"));
+        var map = new MapSketch().Road("s", 12).With("s0", BannerData.Blue).With("s11", BannerData.Red).With("s6", BannerData.Orange);
+        var run = StartGame(new GameSetup { Levels = [map.ToTemplate("Trio")], Seed = seed, Recorder = new RecorderSetup(AutoBattle: true, lines.Add) });
         var host = new HeadlessHost();
-        Assert.True(host.StepUntil(() => recorder!.IsFinished, 1200));
-        Assert.Contains("\"template\":\"Trio\"", recorder!.Summary(host.Frames, Time.GameTimeExact));
+        Assert.True(host.StepUntil(() => run.IsBattleFinished, 1200));
+        Assert.Contains("\"template\":\"Trio\"", run.BattleSummary(host.Frames, Time.GameTimeExact));
         return lines;
     }
 

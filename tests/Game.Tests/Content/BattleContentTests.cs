@@ -187,7 +187,7 @@ public class BattleContentTests : ContentTestBase
     [Fact]
     public void Road_tiles_show_who_holds_their_step_with_materials_shared_by_all_tiles()
     {
-        var level = LevelLoader.BuildTemplate(LevelLoader.Parse("Level01.json", GoodLevel)).Instantiate();
+        var level = LevelLoader.BuildTemplate(LevelFileReader.Read("Level01.json", GoodLevel)).Instantiate();
         var steps = StepsOf(level);
         Material Tile(RoadStepBehaviour s) => s.Transform.Find(LevelContent.TileObjectName)!.GetComponent<MeshRenderer>()!.Material!;
         _host.Step(2);

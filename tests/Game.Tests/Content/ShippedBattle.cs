@@ -22,16 +22,13 @@ internal static class ShippedBattle
         Debug.ConsoleEnabled = false;
         try
         {
-            BattleRecorder? recorder = null;
-            GameScene.ConfigureRecorder = r => recorder = r;
-            GameScene.LevelTemplates = LevelLoader.RegisterLevels();
-            GameScene.Register();
-            PlayerData.CurrentLevelId = levelNumber;
-            SceneManager.LoadScene(GameScene.GameSceneName);
+            var setup = GameSetup.FromFolder() with { Level = levelNumber, Recorder = new RecorderSetup(AutoBattle: false) };
+            var run = GameRun.Start(setup, GameScene.GameSceneName);
+            var recorder = run.Recorder!;
             var host = new HeadlessHost();
             host.Step();
 
-            var gm = GameManager.Instance;
+            var gm = run.Game!;
             var level = gm.LevelManager.CurrentLevel!;
             var def = level.SceneObject.GetComponent<LevelInfo>()!.Definition;
             var steps = new List<RoadStepBehaviour>();
@@ -64,8 +61,8 @@ internal static class ShippedBattle
             }
 
             gm.LevelManager.ActivateLevel();
-            host.StepUntil(() => recorder!.IsFinished, FrameLimit);
-            return new Outcome(recorder!.Won, recorder.Winner, BattleRecorder.CountsJson(recorder.CountsAtDecision), host.Frames, def);
+            host.StepUntil(() => run.IsBattleFinished, FrameLimit);
+            return new Outcome(recorder.Won, recorder.Winner, BattleRecorder.CountsJson(recorder.CountsAtDecision), host.Frames, def);
         }
         finally
         {

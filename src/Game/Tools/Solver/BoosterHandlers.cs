@@ -1,57 +1,44 @@
-using Bannerfront.Engine;
-
 namespace Bannerfront.Game;
 
 /// <summary>
-/// Applies a plan's uses through the level's booster controller, as taps and cuts reach it in the game,
-/// and tells which uses the controller refused.
+/// Applies a plan's uses through the level's booster controller, the handlers that taps and cuts reach in the
+/// game, and tells which uses the controller refused.
 /// </summary>
-/// <remarks>
-/// TEMPORARY: main's controller handlers are still empty, so this carries out their documented steps itself
-/// (test, consume one, hide the hints, refresh the panel, act, mark the tutorial shown). It goes once the
-/// controller's own handlers land; then every use goes to the controller and a refusal is read from it.
-/// </remarks>
 internal static class BoosterHandlers
 {
-    /// <summary>Applies one use; false when the controller refused it (nothing consumed).</summary>
-    public static bool Apply(LevelBoosterController controller, BoosterUse use, IReadOnlyList<RoadStepBehaviour> steps)
+    /// <summary>Applies one use; false when the controller refused it (nothing was spent).</summary>
+    public static bool Apply(LevelBoosterController controller, BoosterUse use, IReadOnlyList<RoadStepBehaviour> steps, List<BarracksBehaviour> scratch)
     {
-        var step = steps[use.Step];
-        var data = controller.LevelBoosterData;
-        var gm = GameManager.Instance;
-        switch (use.Kind)
+        var refused = false;
+        void Refused(InputFunctionalityType kind, string reason) => refused = true;
+        controller.BoosterRefused += Refused;
+        try
         {
-            case InputFunctionalityType.PlaceBarracks:
-                if (data.PlacableBarracksCount <= 0 || step.IsBlocked) return false;
-                data.PlacableBarracksCount--;
-                Refresh(gm, data);
-                controller._barracksController!.RoadStepClicked(step);
-                PlayerData.IsPlaceBarracksTutorialShown = 1;
-                return true;
-            case InputFunctionalityType.DestroyBarracks:
-                BarracksBehaviour? barracks = null;
-                foreach (var b in controller._barracksController!.StartingBarracksBehaviours)
-                    if (b.BaseRoadStepBehaviour == step) { barracks = b; break; }
-                if (barracks is null || data.DestroyBarracksCount <= 0 || barracks.BannerData == BannerData.Blue) return false;
-                data.DestroyBarracksCount--;
-                Refresh(gm, data);
-                barracks.DestroyBarracks();
-                PlayerData.IsDestroyBarracksTutorialShown = 1;
-                return true;
-            default:
-                if (step.IsCantUsedByRoadBlock || data.RoadBlockCount <= 0) return false;
-                data.RoadBlockCount--;
-                Refresh(gm, data);
-                controller._barracksController!.RoadBlock(step);
-                controller._roadBlockObjectPrefab?.Instantiate(step.Transform.Position, step.Transform.Rotation, step.Transform);
-                PlayerData.IsRoadBlockTutorialShown = 1;
-                return true;
+            var step = steps[use.Step];
+            switch (use.Kind)
+            {
+                case InputFunctionalityType.PlaceBarracks:
+                    controller.RoadStepClicked(step);
+                    break;
+                case InputFunctionalityType.DestroyBarracks:
+                    // The barracks a tap on the step finds: the one standing there (destroyed ones stay, without a tent).
+                    BarracksBehaviour? barracks = null;
+                    scratch.Clear();
+                    controller._barracksController!.SceneObject.GetComponentsInChildren(scratch);
+                    foreach (var b in scratch)
+                        if (b.BaseRoadStepBehaviour == step) { barracks = b; break; }
+                    if (barracks is null) return false;
+                    controller.EnemyBarracksClicked(barracks);
+                    break;
+                default:
+                    controller.RoadBlocked(step);
+                    break;
+            }
         }
-    }
-
-    private static void Refresh(GameManager gm, LevelBoosterData data)
-    {
-        gm.UIManager.InGamePanel.TutorialElement?.DeactivateAllTutorial();
-        gm.UIManager.PreparationPanel.PopulateView(data);
+        finally
+        {
+            controller.BoosterRefused -= Refused;
+        }
+        return !refused;
     }
 }

@@ -29,25 +29,25 @@ public sealed class PlanRunner
 
     private readonly HeadlessHost _host;
     private readonly List<RoadStepBehaviour> _steps = new();
+    private readonly List<BarracksBehaviour> _barracks = new();
+    private readonly GameRun _run;
     private LevelBehaviour? _decided;
     private bool? _reported;
 
     /// <param name="levelsFolder">Level files to play; null for the shipped ones.</param>
     public PlanRunner(string? levelsFolder)
     {
-        var templates = LevelLoader.RegisterLevels(levelsFolder);
         Levels = LevelLoader.LoadFolder(levelsFolder ?? LevelLoader.DefaultFolder).Levels;
-        if (templates.Count == 0) throw new InvalidOperationException("No level to play.");
-        GameScene.LevelTemplates = templates;
-        GameScene.Register();
-        PlayerData.CurrentLevelId = 1;
-        SceneManager.LoadScene(GameScene.GameSceneName);
+        if (Levels.Count == 0) throw new InvalidOperationException("No level to play.");
+        _run = GameRun.Start(GameSetup.FromDefinitions(Levels) with { Level = 1 }, GameScene.GameSceneName);
         _host = new HeadlessHost();
         // Nothing is drawn: animators keep their states but skip posing the figures' parts.
         Animator.PoseParts = false;
         _host.Step();
-        GameManager.Instance.EventManager.OnLevelFinished += won => _reported = won;
+        Game.EventManager.OnLevelFinished += won => _reported = won;
     }
+
+    private GameManager Game => _run.Game ?? throw new InvalidOperationException("The game scene did not start.");
 
     /// <summary>The levels in play order; level N is Levels[N - 1].</summary>
     public IReadOnlyList<LevelDefinition> Levels { get; }
@@ -57,7 +57,7 @@ public sealed class PlanRunner
     /// <param name="toReport">Play on past the decision until the level reports its result.</param>
     public PlanResult Play(int levelNumber, BoosterPlan plan, (int Place, int Block, int Destroy) extra = default, bool toReport = false)
     {
-        var gm = GameManager.Instance;
+        var gm = Game;
         PlayerData.CurrentLevelId = levelNumber;
         gm.LevelManager.RetryCurrentLevel();
         _host.Step();
@@ -77,12 +77,12 @@ public sealed class PlanRunner
         var refused = 0;
         var accepted = new List<BoosterUse>(plan.Count);
         foreach (var use in plan.Uses)
-            if (BoosterHandlers.Apply(boosters, use, _steps)) accepted.Add(use);
+            if (BoosterHandlers.Apply(boosters, use, _steps, _barracks)) accepted.Add(use);
             else refused++;
         // Blocks and destroys left over go again on the plan's last target of their kind: spent, changing nothing.
         for (var i = accepted.Count - 1; i >= 0; i--)
             while (accepted[i].Kind != InputFunctionalityType.PlaceBarracks && Left(boosters.LevelBoosterData, accepted[i].Kind) > 0)
-                if (!BoosterHandlers.Apply(boosters, accepted[i], _steps)) { refused++; break; }
+                if (!BoosterHandlers.Apply(boosters, accepted[i], _steps, _barracks)) { refused++; break; }
         var left = boosters.LevelBoosterData;
         var spent = left.PlacableBarracksCount <= 0 && left.RoadBlockCount <= 0 && left.DestroyBarracksCount <= 0;
 

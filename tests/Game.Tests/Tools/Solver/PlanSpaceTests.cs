@@ -4,7 +4,7 @@ public class PlanSpaceTests
 {
     /// <summary>One road s:0..8 with a side road t:0..3 into s:4; Blue in the middle of s, two enemies at its ends.</summary>
     private static LevelDefinition Fixture(string ends = "\"Red\", \"Red\"", string boosters = "1, 2, 1", string extra = "") =>
-        LevelLoader.Parse("Fixture.json", $$"""
+        LevelFileReader.Read("Fixture.json", $$"""
         {
           "troopType": "defaultTroop", "winPanelDelayTime": 1, "losePanelDelayTime": 1,
           "boosters": { "placableBarracksCount": {{boosters.Split(',')[0]}}, "roadBlockCount": {{boosters.Split(',')[1]}}, "destroyBarracksCount": {{boosters.Split(',')[2]}} },
