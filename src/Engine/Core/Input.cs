@@ -54,8 +54,6 @@ public static class Input
         _pointerHeld = held;
     }
 
-    public static void SetPointerPosition(Vector2 position) => PointerPosition = position;
-
     public static void SetKeyDown(Key key)
     {
         _keysDown[(int)key] = true;
