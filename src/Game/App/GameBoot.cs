@@ -15,7 +15,9 @@ public static class GameBoot
         GameScene.ConfigureRecorder = configureRecorder;
         GameScene.LevelTemplates = LevelLoader.RegisterLevels(levelsFolder ?? LevelLoader.DefaultFolder);
         GameScene.Register();
-        if (level is { } n) new DebugOptions().Level = n;
+        var options = new DebugOptions();
+        DebugConsole.Add(options);
+        if (level is { } n) options.Level = n;
         SceneManager.LoadScene(GameScene.InitSceneName);
     }
 }
