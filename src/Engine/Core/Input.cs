@@ -62,6 +62,13 @@ public static class Input
 
     public static void SetKeyUp(Key key) => _keysHeld[(int)key] = false;
 
+    /// <summary>Takes the frame's key presses and pointer press away from the game (an overlay has them).</summary>
+    internal static void TakeKeysAndPresses()
+    {
+        Array.Clear(_keysDown);
+        _pointerDown = false;
+    }
+
     internal static void EndFrame()
     {
         Array.Clear(_keysDown);

@@ -235,6 +235,7 @@ public static class World
             }
             _startRunning.Clear();
 
+            DebugConsole.Tick();
             BeforeUpdate?.Invoke();
 
             var n = _updaters.Count;
