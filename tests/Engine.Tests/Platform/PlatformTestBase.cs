@@ -38,7 +38,7 @@ public abstract class PlatformTestBase : IDisposable
     protected void AssertNoWarningsOrErrors()
     {
         lock (Logged)
-            Assert.DoesNotContain(Logged, m => m.Level != LogLevel.Info);
+            Assert.DoesNotContain(Logged, m => m.Level is LogLevel.Warning or LogLevel.Error);
     }
 
     /// <summary>Reads a file the log may still hold open.</summary>

@@ -64,8 +64,14 @@ public class AppManagerTests : GameTestBase
         }
         File.WriteAllBytes(SettingsFile, bytes);
         Start();
-        Assert.Contains(Logged, l => l.EndsWith("CorruptedFile"));
+        Assert.Contains("Warning: CorruptedFile", Logged);
         Assert.True(AppSettings.BannerAdEnabled && AppSettings.RewardedAdEnabled && AppSettings.InterstitialAdEnabled);
+        // Kept aside before the quit-time save writes an empty table, so the right key put back still finds it.
+        var aside = Assert.Single(Directory.GetFiles(DataDir, AppManager.SettingsStoreId + ".hoarn.damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Contains(Logged, l => l.StartsWith("Warning: Hoarn : ") && l.Contains(Path.GetFileName(aside)));
+        Host.Quit();
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
     }
 
     [Fact]
