@@ -9,7 +9,6 @@ public class DebugConsoleGameTests : GameTestBase
     public void The_level_category_sets_the_stored_level_and_restarts_play_there()
     {
         var gm = StartGameScene(RoadLevel("T1", 2), RoadLevel("T2", 3), RoadLevel("T3", 4));
-        DebugConsole.Add(new DebugOptions());
         Host.Step();
         Assert.Equal("Level/Level, Level/InvokeLevel", string.Join(", ", DebugConsole.Entries.Select(e => $"{e.Category}/{e.Name}")));
 
