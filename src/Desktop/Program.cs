@@ -4,6 +4,7 @@ using Bannerfront.Game;
 
 var options = GameCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
+if (options.SolveLevel is not null || options.VerifyLevels || options.SolverWorker) return SolverCommand.Run(options);
 
 if (!options.Headless && !DisplayCheck.HasDisplay())
 {
