@@ -69,6 +69,8 @@ internal sealed class InputFeed : IDisposable
         for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
         for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
         for (var i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Kp0 + i, Key.Alpha0 + i));
+        map.Add((KeyboardKey.KpEnter, Key.Enter));
         map.Add((KeyboardKey.Escape, Key.Escape));
         map.Add((KeyboardKey.Space, Key.Space));
         map.Add((KeyboardKey.Enter, Key.Enter));

@@ -93,6 +93,7 @@ public sealed class WindowHost
         }
         // A scene without a camera (the start-up splash) still shows its UI.
         _ui.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DebugConsoleView.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_overlay && camera is not null) Raylib.DrawTextEx(font.Font, "F2: road steps", new Vector2(12, 12), 22, 1, RColor.Black);
     }
 

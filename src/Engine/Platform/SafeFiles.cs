@@ -64,6 +64,35 @@ public static partial class SafeFiles
 
     static string Size(int bytes) => bytes % MiB == 0 ? $"{bytes / MiB} MiB" : bytes % 1024 == 0 ? $"{bytes / 1024} KiB" : $"{bytes} bytes";
 
+    /// <summary>
+    /// Keeps a file that cannot be used under "{path}.damaged-{UTC time}" beside it, so a later write
+    /// does not destroy what may still be recovered. Moves it, or copies it when <paramref name="copy"/>.
+    /// Returns the new path, or null when it could not be kept.
+    /// </summary>
+    public static string? KeepAside(string path, bool copy = false)
+    {
+        var stem = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
+        for (var n = 1; n < 100; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            try
+            {
+                if (copy) File.Copy(path, aside, overwrite: false);
+                else File.Move(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
+            {
+                // Damaged twice within a second; take the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
     /// <summary>A fresh temporary name beside <paramref name="path"/>: "{path}.{32 hex digits}.tmp".</summary>
     public static string TempPathBeside(string path) => $"{path}.{Guid.NewGuid():N}.tmp";
 

@@ -49,10 +49,3 @@ public sealed record GameSetup
 /// <param name="AutoBattle">Starts the battle of each level on the frame after it was initialised, without boosters.</param>
 /// <param name="EventSink">Receives every event line (without the newline); null writes none.</param>
 public sealed record RecorderSetup(bool AutoBattle, Action<string>? EventSink = null);
-
-/// <param name="Platform">The platform the analytics start-up follows (tracking permission is asked on iOS only).</param>
-public sealed record AnalyticsSetup(IProductAnalytics ProductAnalytics, ISocialSdk SocialSdk, RuntimePlatform Platform)
-{
-    /// <summary>Progression events to a file of the data folder, no social network, the platform the game runs on.</summary>
-    public static AnalyticsSetup Desktop() => new(new LocalAnalyticsSink(), new OfflineSocialSdk(), Application.Platform);
-}

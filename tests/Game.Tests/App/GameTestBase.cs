@@ -1,30 +1,25 @@
 using Bannerfront.Engine;
 using Bannerfront.Game;
+using Bannerfront.Testing;
 
 namespace Bannerfront.Game.Tests.App;
 
-/// <summary>A fresh run with its own data folder per test.</summary>
+/// <summary>A fresh run with its own data folder per test, the log captured as "Level: text".</summary>
 public abstract class GameTestBase : IDisposable
 {
-    protected readonly HeadlessHost Host;
-    protected readonly string DataDir;
     protected readonly List<string> Logged = new();
+    private readonly FreshRun _run;
 
-    protected GameTestBase()
-    {
-        World.ResetForNewRun();
-        DataDir = Path.Combine(Path.GetTempPath(), "bannerfront-tests", Guid.NewGuid().ToString("N"));
-        Application.SetDataFolder(DataDir);
-        Debug.ConsoleEnabled = false;
-        Debug.MessageLogged += (level, text) => Logged.Add($"{level}: {text}");
-        Host = new HeadlessHost();
-    }
+    protected GameTestBase() => _run = new FreshRun((level, text) => Logged.Add($"{level}: {text}"));
 
-    public virtual void Dispose()
-    {
-        World.ResetForNewRun();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    protected HeadlessHost Host => _run.Host;
+
+    protected string DataDir => _run.DataDir;
+
+    /// <summary>A new process on the same files (or on <paramref name="dataDir"/>), as after a crash.</summary>
+    protected void Restart(string? dataDir = null) => _run.Restart(dataDir);
+
+    public virtual void Dispose() => _run.Dispose();
 
     /// <summary>A level template with a straight road of <paramref name="steps"/> steps.</summary>
     internal static Template<LevelBehaviour> RoadLevel(string name, int steps = 3) => new(name, () =>
