@@ -48,7 +48,9 @@ internal static class SolverCommand
             {
                 var level = levels[number - 1];
                 var scriptPath = Path.Combine(outDir, level.Name + ".jsonl");
-                var known = LevelScript.ReadPlan(scriptPath, level) is { } k ? new[] { k } : [];
+                // The shipped best plans and any written here before: a proof already found is played again.
+                var known = new[] { scriptPath, Path.Combine(DefaultOut, level.Name + ".jsonl") }.Distinct()
+                    .Select(p => LevelScript.ReadPlan(p, level)).OfType<BoosterPlan>().ToList();
                 var report = solver.Solve(number, level, budget, known);
                 reports.Add(report);
                 Console.WriteLine(Line(report));
