@@ -11,6 +11,9 @@ if (!options.Headless && !DisplayCheck.HasDisplay())
     return 2;
 }
 
+var script = ScriptRunner.Load(options, Console.Error, out exitCode);
+if (options.ScriptPath is not null && script is null) return exitCode;
+
 Application.SetDataFolder(options.DataDir);
 var failures = 0;
 World.UnhandledException = e =>
@@ -34,8 +37,8 @@ try
         : null;
     GameBoot.Start(options.LevelsDir, options.Level, options.Seed, configure);
     return options.Headless
-        ? HeadlessRunner.Run(options, () => failures, () => recorder)
-        : new WindowHost(options).Run();
+        ? HeadlessRunner.Run(options, () => failures, () => recorder, script)
+        : new WindowHost(options, script).Run();
 }
 catch (Exception e) when (e is not OutOfMemoryException)
 {

@@ -19,6 +19,7 @@ public sealed record GameOptions
     public bool AutoBattle { get; init; }
     public string? EventsOut { get; init; }
     public int Seed { get; init; } = 1;
+    public string? ScriptPath { get; init; }
 }
 
 /// <summary>Parses the command line. Unknown or malformed options give the usage text and exit code 2.</summary>
@@ -41,10 +42,11 @@ public static class GameCommandLine
         var autoBattle = new Option<bool>("--auto-battle") { Description = "Start the battle at once, without boosters; headless, print a JSON summary when the level reports" };
         var eventsOut = new Option<string?>("--events-out") { Description = "Write one JSON line per game event to FILE", HelpName = "FILE" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random generator (default 1)", HelpName = "N" };
+        var script = new Option<string?>("--script") { Description = "Play the actions of FILE (JSON lines or a JSON array), then stop", HelpName = "FILE" };
 
         var root = new RootCommand("Bannerfront: a strategy game of short levels.")
         {
-            dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, seed,
+            dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, seed, script,
         };
 
         var result = root.Parse(args);
@@ -93,6 +95,7 @@ public static class GameCommandLine
             AutoBattle = result.GetValue(autoBattle),
             EventsOut = result.GetValue(eventsOut),
             Seed = result.GetValue(seed) ?? 1,
+            ScriptPath = result.GetValue(script),
         };
     }
 
