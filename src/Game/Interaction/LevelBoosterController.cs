@@ -5,6 +5,14 @@ namespace Bannerfront.Game;
 /// <summary>Applies the level's boosters during preparation. The uses themselves come with player input.</summary>
 public class LevelBoosterController : Behaviour
 {
+#pragma warning disable CS0067 // raised by the booster handlers
+    /// <summary>A booster was used: its kind and the name of the object it was used on.</summary>
+    public event Action<InputFunctionalityType, string>? BoosterUsed;
+
+    /// <summary>A booster use was refused: its kind and a reason word ("used_up", "blocked", "own_barracks", "not_blockable").</summary>
+    public event Action<InputFunctionalityType, string>? BoosterRefused;
+#pragma warning restore CS0067
+
     internal LevelBoosterData _levelBoosterData = new();
     internal BarracksController? _barracksController;
     internal Template<Transform>? _roadBlockObjectPrefab;
