@@ -4,6 +4,7 @@ using Bannerfront.Game;
 
 var options = GameCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
+if (options.SolveLevel is not null || options.VerifyLevels || options.SolverWorker) return SolverCommand.Run(options);
 
 if (!options.Headless && !DisplayCheck.HasDisplay())
 {
@@ -23,18 +24,17 @@ EventLog? events = null;
 try
 {
     if (options.EventsOut is { } path) events = EventLog.Open(path);
-    BattleRecorder? recorder = null;
-    Action<BattleRecorder>? configure = options.AutoBattle || events is not null
-        ? r =>
-        {
-            recorder = r;
-            r.AutoBattle = options.AutoBattle;
-            if (events is not null) r.EventSink = events.Write;
-        }
-        : null;
-    GameBoot.Start(options.LevelsDir, options.Level, options.Seed, configure);
+    var setup = GameSetup.FromFolder(options.LevelsDir) with
+    {
+        Level = options.Level,
+        Seed = options.Seed,
+        Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
+    };
+    // With no level there is nothing to play: the loader has said why, in one line.
+    if (setup.Levels.Count == 0) return GameCommandLine.UsageExitCode;
+    var run = GameRun.Start(setup);
     return options.Headless
-        ? HeadlessRunner.Run(options, () => failures, () => recorder)
+        ? HeadlessRunner.Run(options, run, () => failures)
         : new WindowHost(options).Run();
 }
 catch (Exception e) when (e is not OutOfMemoryException)
