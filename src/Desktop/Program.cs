@@ -12,6 +12,9 @@ if (!options.Headless && !DisplayCheck.HasDisplay())
     return 2;
 }
 
+var script = ScriptRunner.Load(options, Console.Error, out exitCode);
+if (options.ScriptPath is not null && script is null) return exitCode;
+
 Application.SetDataFolder(options.DataDir);
 var failures = 0;
 World.UnhandledException = e =>
@@ -34,8 +37,8 @@ try
     if (setup.Levels.Count == 0) return GameCommandLine.UsageExitCode;
     var run = GameRun.Start(setup);
     return options.Headless
-        ? HeadlessRunner.Run(options, run, () => failures)
-        : new WindowHost(options).Run();
+        ? HeadlessRunner.Run(options, run, () => failures, script)
+        : new WindowHost(options, script).Run();
 }
 catch (Exception e) when (e is not OutOfMemoryException)
 {

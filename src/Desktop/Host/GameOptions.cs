@@ -27,6 +27,7 @@ public sealed record GameOptions
     public int? Jobs { get; init; }
     public int? Plans { get; init; }
     public string? SolverOut { get; init; }
+    public string? ScriptPath { get; init; }
 }
 
 /// <summary>Parses the command line. Unknown or malformed options give the usage text and exit code 2.</summary>
@@ -68,12 +69,13 @@ public static class GameCommandLine
         var plans = OptionErrors.WholeNumber("--plans");
         plans.Description = "Solver: plans per level before it samples";
         plans.HelpName = "N";
+        var script = new Option<string?>("--script") { Description = "Play the actions of FILE (JSON lines or a JSON array), then stop", HelpName = "FILE" };
         var solverOut = new Option<string?>("--solver-out") { Description = "Solver: folder for the report, the chart and the best plans' scripts", HelpName = "DIR" };
 
         var root = new RootCommand("Bannerfront: a strategy game of short levels.")
         {
             dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, seed,
-            solveLevel, verifyLevels, solverWorker, jobs, plans, solverOut,
+            solveLevel, verifyLevels, solverWorker, jobs, plans, solverOut, script,
         };
 
         var result = root.Parse(args);
@@ -131,6 +133,7 @@ public static class GameCommandLine
             Jobs = result.GetValue(jobs),
             Plans = result.GetValue(plans),
             SolverOut = result.GetValue(solverOut),
+            ScriptPath = result.GetValue(script),
         };
     }
 

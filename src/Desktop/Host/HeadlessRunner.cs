@@ -12,12 +12,21 @@ public static class HeadlessRunner
     /// <summary>An auto-battle that has not reported after this many simulated minutes is stuck.</summary>
     public const int AutoBattleMinutes = 10;
 
-    public static int Run(GameOptions options, GameRun run, Func<int> failures)
+    public static int Run(GameOptions options, GameRun run, Func<int> failures, ScriptRunner? script = null)
     {
         var host = new HeadlessHost(options.FixedDeltaTime ?? 1f / 60f, options.WindowWidth, options.WindowHeight);
         // Nothing is drawn: animators keep their states but skip posing the figures' parts.
         Animator.PoseParts = false;
         if (options.ScreenshotPath is not null) Debug.LogWarning("--screenshot needs a window; ignored with --headless.");
+
+        if (script is not null)
+        {
+            var most = options.Frames ?? (int)(ScriptRunner.HeadlessMinutes * 60 / host.FixedDeltaTime);
+            while (host.Frames < most && !Application.IsQuitRequested && script.BeforeFrame()) host.Step();
+            World.ApplicationQuit();
+            var code = script.Result(Console.Out, Console.Error, host.Frames);
+            return code != 0 ? code : failures() > 0 ? 1 : 0;
+        }
 
         if (options.AutoBattle)
         {

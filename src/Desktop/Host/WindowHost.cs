@@ -19,7 +19,13 @@ public sealed class WindowHost
     private bool _overlay;
     private InputFeed? _input;
 
-    public WindowHost(GameOptions options) => _options = options;
+    private readonly ScriptRunner? _script;
+
+    public WindowHost(GameOptions options, ScriptRunner? script = null)
+    {
+        _options = options;
+        _script = script;
+    }
 
     public int Run()
     {
@@ -48,7 +54,8 @@ public sealed class WindowHost
                 if (Raylib.WindowShouldClose() || Application.IsQuitRequested) break;
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 TrackFocus();
-                FeedInput();
+                if (_script is null) FeedInput();
+                else if (!_script.BeforeFrame()) break;
 
                 var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
                 World.Frame(dt);
@@ -58,6 +65,7 @@ public sealed class WindowHost
 
                 Raylib.BeginDrawing();
                 Draw(renderer, font);
+                _script?.AfterDraw();
                 if (last && _options.ScreenshotPath is { } shot && !Screenshot.Save(shot)) quitting = true;
                 Raylib.EndDrawing();
                 if (last) break;
@@ -71,7 +79,7 @@ public sealed class WindowHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return _script?.Result(Console.Out, Console.Error, frame) ?? 0;
     }
 
     private void Draw(SceneRenderer renderer, LoadedFont font)

@@ -45,7 +45,8 @@ internal sealed unsafe class X11RawButtons : IDisposable
                 return null;
             }
             int major = 2, minor = 2;
-            if (XIQueryVersion(display, &major, &minor) != 0 || major < 2)
+            // 2.2 delivers raw events of the master pointer; an older server would refuse the selection below.
+            if (XIQueryVersion(display, &major, &minor) != 0 || major < 2 || (major == 2 && minor < 2))
             {
                 XCloseDisplay(display);
                 return null;

@@ -24,8 +24,11 @@ public static class InteractionContent
 
     public static readonly Vector3 PieceColliderCenter = new(0f, 0f, LineCollisionController.PieceSpacing / 2f);
 
-    /// <summary>Top face just under the road steps' colliders, so a step or a barracks always takes the ray first.</summary>
-    public const float GroundColliderTop = -0.2f;
+    /// <summary>
+    /// Level with the drawn ground, so over empty ground the line's end follows the ground the player sees under
+    /// the pointer; the road steps' tops stand above it, so a step or a barracks always takes the ray first.
+    /// </summary>
+    public const float GroundColliderTop = -0.08f;
 
     public const float GroundColliderExtent = 400f;
 

@@ -5,6 +5,14 @@ namespace Bannerfront.Game;
 /// <summary>The booster panel shown before the battle. Its contents come with the UI.</summary>
 public class PreparationPanel : UIPanel
 {
+#pragma warning disable CS0067 // raised by the panel's buttons
+    /// <summary>An extra booster was bought: its kind and the price paid.</summary>
+    public event Action<InputFunctionalityType, int>? Purchased;
+
+    /// <summary>A booster button chose its booster.</summary>
+    public event Action<InputFunctionalityType>? BoosterSelected;
+#pragma warning restore CS0067
+
     public override void Initialize(UIManager uiManager)
     {
         base.Initialize(uiManager);

@@ -31,9 +31,12 @@ public class BattleRecorderTests : GameTestBase
     public void An_auto_battle_records_its_events_in_order_and_replays_byte_for_byte()
     {
         var first = Run(5);
-        Assert.Equal(["level_started", "battle_started", "winner_decided", "level_finished"],
-            first.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
-        Assert.Contains("\"counts\":{\"Blue\":", first[2]);
+        var kinds = first.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        Assert.Equal(["level_started", "battle_started", "winner_decided", "level_finished"], kinds.Where(k => k != "panel_shown"));
+        // The preparation panel shows as the level starts (its handler runs before the recorder's), the in-game panel with the battle.
+        Assert.Equal(["PreparationPanel", "InGamePanel"], first.Where(l => l.Contains("panel_shown")).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("panel").GetString()));
+        Assert.Equal(0, kinds.IndexOf("panel_shown"));
+        Assert.Contains("\"counts\":{\"Blue\":", first.Single(l => l.Contains("winner_decided")));
         Assert.Equal(first, Run(5));
     }
 }
