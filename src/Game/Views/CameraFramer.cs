@@ -14,11 +14,6 @@ public class CameraFramer : Behaviour
     /// <summary>Extra room around the map, in world units.</summary>
     public float Margin = 1.2f;
 
-    /// <summary>Shares of the screen's height the map keeps clear of: the sliders and money at the top, the booster panel at the bottom.</summary>
-    public float TopInset = 0.2f;
-
-    public float BottomInset = 0.25f;
-
     private LevelBehaviour? _framed;
     private float _framedAspect;
     private readonly List<RoadStepBehaviour> _steps = new();
@@ -42,7 +37,7 @@ public class CameraFramer : Behaviour
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        Frame(camera, min, max, Margin, Pitch, TopInset, BottomInset);
+        Frame(camera, min, max, Margin, Pitch);
     }
 
     /// <summary>Height above the ground kept in view, so tents on the far edge are not cut.</summary>
@@ -53,13 +48,9 @@ public class CameraFramer : Behaviour
     /// from min to max (grown by the margin, and up to <see cref="HeadRoom"/> above it) is in the view,
     /// with the map centred across and the room above and below shared evenly on the screen. The near
     /// edge of a slanted view is seen larger than the far edge, so the corners, not the box's size, decide.
-    /// With insets the map keeps to the band of the screen between them (shares of the height).
     /// </summary>
-    public static void Frame(Camera camera, Vector3 min, Vector3 max, float margin, float pitchDegrees, float topInset = 0f, float bottomInset = 0f)
+    public static void Frame(Camera camera, Vector3 min, Vector3 max, float margin, float pitchDegrees)
     {
-        // The band's top and bottom in the view's vertical units, -1 at the screen's bottom and 1 at its top.
-        var bandTop = 1f - 2f * Math.Clamp(topInset, 0f, 0.45f);
-        var bandBottom = -1f + 2f * Math.Clamp(bottomInset, 0f, 0.45f);
         min -= new Vector3(margin, 0, margin);
         max += new Vector3(margin, 0, margin);
         var centre = new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f);
@@ -84,26 +75,26 @@ public class CameraFramer : Behaviour
         // |x| <= (z + d) tanH and |y - u| <= (z + d) tanV; find the least d for which some u fits.
         var d = 0f;
         foreach (var c in corners) d = MathF.Max(d, MathF.Abs(c.X) / tanH - c.Z);
-        var (low, high) = VerticalRoom(corners, d, tanV, bandTop, bandBottom);
+        var (low, high) = VerticalRoom(corners, d, tanV);
         if (low > high)
         {
             var (lo, hi) = (d, d + 1f);
             // Doubling ends for any input: a float runs out of doubling in about 128 steps, and
             // a distance that no longer grows (d + 1 == d far out) must not spin for ever.
-            for (var grow = 0; grow < 256 && float.IsFinite(hi) && VerticalRoom(corners, hi, tanV, bandTop, bandBottom) is var (l, h) && l > h; grow++)
+            for (var grow = 0; grow < 256 && float.IsFinite(hi) && VerticalRoom(corners, hi, tanV) is var (l, h) && l > h; grow++)
                 hi = MathF.Max(hi * 2f, hi + 1f);
             if (!float.IsFinite(hi)) hi = float.MaxValue;
             for (var i = 0; i < 40; i++)
             {
                 var mid = (lo + hi) * 0.5f;
-                var (l, h) = VerticalRoom(corners, mid, tanV, bandTop, bandBottom);
+                var (l, h) = VerticalRoom(corners, mid, tanV);
                 if (l <= h) hi = mid; else lo = mid;
             }
             d = hi;
-            (low, high) = VerticalRoom(corners, d, tanV, bandTop, bandBottom);
+            (low, high) = VerticalRoom(corners, d, tanV);
         }
-        // Share the room above and below evenly in the band: the corners' highest and lowest points
-        // in the view, as fractions of the half height, sit as far inside its top as inside its bottom.
+        // Share the room above and below evenly on the screen: the corners' highest and lowest points
+        // in the view, as fractions of the half height, balance out.
         for (var i = 0; i < 40; i++)
         {
             var u = (low + high) * 0.5f;
@@ -114,21 +105,21 @@ public class CameraFramer : Behaviour
                 top = MathF.Max(top, ndc);
                 bottom = MathF.Min(bottom, ndc);
             }
-            if (top + bottom > bandTop + bandBottom) low = u; else high = u;
+            if (top + bottom > 0) low = u; else high = u;
         }
         camera.Transform.Position = centre + up * ((low + high) * 0.5f) - forward * d;
         camera.Transform.Rotation = MathX.LookRotation(forward, Vector3.UnitY);
     }
 
     /// <summary>The range of camera heights (along the view's up) at distance d that keeps every corner in view vertically.</summary>
-    private static (float Low, float High) VerticalRoom(ReadOnlySpan<Vector3> corners, float d, float tanV, float bandTop, float bandBottom)
+    private static (float Low, float High) VerticalRoom(ReadOnlySpan<Vector3> corners, float d, float tanV)
     {
         var (low, high) = (float.MinValue, float.MaxValue);
         foreach (var c in corners)
         {
             var reach = (c.Z + d) * tanV;
-            low = MathF.Max(low, c.Y - reach * bandTop);
-            high = MathF.Min(high, c.Y - reach * bandBottom);
+            low = MathF.Max(low, c.Y - reach);
+            high = MathF.Min(high, c.Y + reach);
         }
         return (low, high);
     }
