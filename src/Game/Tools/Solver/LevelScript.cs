@@ -6,7 +6,7 @@ namespace Bannerfront.Game;
 
 /// <summary>
 /// A plan as a --script file (JSON lines): select each booster with its button, tap the barracks to destroy,
-/// tap the steps to place on, draw a line across each step to block, spend what is left on the same
+/// draw a line across each step to block, tap the steps to place on, spend what is left on the same
 /// targets, press play, and wait for the finish panel's next button, which only a win shows. Read back, a
 /// script gives its plan again.
 /// </summary>
@@ -37,16 +37,16 @@ public static class LevelScript
 
         Uses(InputFunctionalityType.DestroyBarracks, "DestroyBarracksButton", level.DestroyBarracksCount,
             s => Line($"{{\"tapBarracks\": {s.RoadStepId}}}"));
-        // Far steps first: a barracks placed in front would hide a step behind it from the next tap.
-        Uses(InputFunctionalityType.PlaceBarracks, "PlaceBarracksButton", level.PlacableBarracksCount,
-            s => Line($"{{\"tapStep\": {s.RoadStepId}}}"), far: true);
-        var standing = level.Barracks.Select(b => level.Steps[b.Step].Position)
-            .Concat(plan.Uses.Where(u => u.Kind == InputFunctionalityType.PlaceBarracks).Select(u => level.Steps[u.Step].Position)).ToList();
+        // Cuts before placements, so that no barracks of the player's stands in their way yet.
+        var standing = level.Barracks.Select(b => level.Steps[b.Step].Position).ToList();
         Uses(InputFunctionalityType.BlockRoad, "BlockRoadButton", level.RoadBlockCount, s =>
         {
             var (from, to) = Cut(level, s, standing);
             Line($"{{\"drag\": {{\"from\": [{F(from.X)}, {F(from.Z)}], \"to\": [{F(to.X)}, {F(to.Z)}]}}, \"frames\": 20}}");
         });
+        // Far steps first: a barracks placed in front would hide a step behind it from the next tap.
+        Uses(InputFunctionalityType.PlaceBarracks, "PlaceBarracksButton", level.PlacableBarracksCount,
+            s => Line($"{{\"tapStep\": {s.RoadStepId}}}"), far: true);
         Line("{\"waitFor\": \"PlayButton\", \"timeout\": 5}");
         Line("{\"press\": \"PlayButton\"}");
         Line("{\"waitFor\": \"NextButton\", \"timeout\": 60}");
@@ -75,7 +75,13 @@ public static class LevelScript
                 foreach (var s in level.Steps)
                     if (s.Index != step.Index && DistanceToSegment(s.Position, from, from + dir * 2f) < 0.85f) others++;
                 var to = from + dir * CutLength;
-                var hidden = standing?.Count(b => PlanSpace.HidesFromCamera(b, from) || PlanSpace.HidesFromCamera(b, to)) ?? 0;
+                // The pointer's ray must reach the ground all the way: a box taking it would swing the line.
+                var hidden = 0;
+                for (var k = 0; k <= 12 && standing is not null; k++)
+                {
+                    var p = from + dir * (CutLength * k / 12f);
+                    if (standing.Any(b => PlanSpace.HidesFromCamera(b, p))) hidden++;
+                }
                 var score = (others + hidden) * 100 + MathF.Abs(Vector3.Dot(dir, along)) * 2 + lead;
                 if (score < best.score) best = (score, from, to);
             }

@@ -28,7 +28,7 @@ public sealed class PlanSpace
         bool Hidden(int step) => level.Barracks.Any(b => b.Step != step && HidesFromCamera(level.Steps[b.Step].Position, level.Steps[step].Position));
         _destroy = level.Barracks.Where(b => b.Color != BannerData.Blue && !Hidden(b.Step)).Select(b => b.Step).Distinct().Order().ToArray();
         _place = level.Steps.Where(s => !barracksSteps.Contains(s.Index) && !Hidden(s.Index)).Select(s => s.Index).ToArray();
-        _block = level.Steps.Where(s => !s.CantBlock && !barracksSteps.Contains(s.Index)).Select(s => s.Index).ToArray();
+        _block = level.Steps.Where(s => !s.CantBlock && !barracksSteps.Contains(s.Index) && !Hidden(s.Index)).Select(s => s.Index).ToArray();
         var blockable = _block.ToHashSet();
         _placeOnly = _place.Where(s => !blockable.Contains(s)).ToArray();
         _symmetries = LevelSymmetry.Find(level);
