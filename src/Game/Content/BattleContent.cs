@@ -54,7 +54,7 @@ public static class BattleContent
         troop._skinnedMeshRenderers = figure.Skinned;
         troop._meshRenderers = figure.Plain;
         // On the root, so it grows in with the troop; not in the lists, which take the troop's colour.
-        Scenery.AddShadow(root.Transform, ShadowRadius * TroopScale);
+        Scenery.AddShadow(root.Transform, ShadowRadius * TroopScale, single: true);
         // Added after the troop, so the animators run after it in a frame and pose what it just chose.
         troop._troopAnimatorBehaviour = Animate(root, figure);
         return troop;

@@ -39,6 +39,21 @@ public static class Scenery
         }
     });
 
+    /// <summary>One disc of radius 0.8 (8 vertices): the followers' shadow, a single layer, since hundreds of them are blended every frame.</summary>
+    public static readonly Mesh SmallShadowDisc = LowPoly.Build("SmallShadowDisc", b =>
+    {
+        Span<Vector3> ring = stackalloc Vector3[8];
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var a = -i * MathF.Tau / ring.Length;
+            ring[i] = new Vector3(MathF.Cos(a) * 0.8f, 0.012f, MathF.Sin(a) * 0.8f);
+        }
+        b.Polygon(ring);
+    });
+
+    /// <summary>The followers' shadow: as dark as the middle of the soft one, over a smaller disc.</summary>
+    public static readonly Material SmallShadow = new("SmallBlobShadow", new Color(0.05f, 0.08f, 0.04f, 0.24f));
+
     private static readonly Mesh Patch = LowPoly.Build("Patch", b =>
     {
         Span<Vector3> ring = stackalloc Vector3[9];
@@ -54,15 +69,16 @@ public static class Scenery
     private static readonly Mesh Cone = LowPoly.Build("TreeCone", b => b.Lathe([new(0f, 1f), new(0.5f, 0f)], 7, capTop: false, capBottom: false));
 
     /// <summary>A blob shadow of the given radius under an object whose origin stands on the road (height above it in <paramref name="lift"/>).</summary>
-    public static MeshRenderer AddShadow(Transform parent, float radius, float lift = 0f)
+    /// <param name="single">One layer instead of the soft two: for the many followers.</param>
+    public static MeshRenderer AddShadow(Transform parent, float radius, float lift = 0f, bool single = false)
     {
         var o = new SceneObject("Shadow");
         o.Transform.SetParent(parent, worldPositionStays: false);
         o.Transform.LocalPosition = new Vector3(0, lift, 0);
         o.Transform.LocalScale = new Vector3(radius, 1f, radius);
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = ShadowDisc;
-        r.Material = Shadow;
+        r.Mesh = single ? SmallShadowDisc : ShadowDisc;
+        r.Material = single ? SmallShadow : Shadow;
         return r;
     }
 
