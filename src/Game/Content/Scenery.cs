@@ -109,11 +109,12 @@ public static class Scenery
         var t = scenery.Transform;
 
         // Ground patches, under the tiles (whose tops are at 0 and bottoms at -0.12).
-        for (var i = 0; i < 14; i++)
+        // Few and not too large: in software GL every patch is drawn over the ground again.
+        for (var i = 0; i < 9; i++)
         {
-            var p = Somewhere(3f);
+            var p = Somewhere(2.5f);
             var m = (i % 3) switch { 0 => LightGrass, 1 => DarkGrass, _ => Earth };
-            var size = (m == Earth ? 0.7f : 1.2f) + (float)random.NextDouble() * (m == Earth ? 0.9f : 2.2f);
+            var size = (m == Earth ? 0.6f : 1f) + (float)random.NextDouble() * (m == Earth ? 0.7f : 1.4f);
             Part(t, "Patch", Patch, m, p with { Y = -0.075f + i * 0.0005f }, new Vector3(size, 1, size * (0.6f + 0.4f * (float)random.NextDouble())), random.Next(360));
         }
 
