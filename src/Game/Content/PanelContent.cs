@@ -226,7 +226,7 @@ public static class PanelContent
     {
         // Under the money display, which the scene builder placed at the top left.
         var labelPosition = new Vector2(Margin, -122f);
-        var labelSize = new Vector2(360f, 64f);
+        var labelSize = new Vector2(250f, 64f);
         var label = UiContent.Element("LevelLabel", canvas, new Vector2(0f, 1f), labelPosition, labelSize);
         label.SceneObject.AddComponent<LevelLabel>()._text = UiContent.AddText(label.SceneObject, "", 46f, TextAlignment.Left);
 
