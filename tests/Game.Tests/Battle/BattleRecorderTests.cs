@@ -32,9 +32,13 @@ public class BattleRecorderTests : GameTestBase
     {
         var first = Run(5);
         var kinds = first.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
-        Assert.Equal(["level_started", "battle_started", "winner_decided", "level_finished"], kinds.Where(k => k != "panel_shown"));
-        // The preparation panel shows as the level starts (its handler runs before the recorder's), the in-game panel with the battle.
-        Assert.Equal(["PreparationPanel", "InGamePanel"], first.Where(l => l.Contains("panel_shown")).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("panel").GetString()));
+        string[] flow = ["level_started", "battle_started", "winner_decided", "level_finished"];
+        Assert.Equal(flow, kinds.Where(flow.Contains));
+        // Showing the preparation panel selects the place booster, which opens its first-use hint.
+        Assert.Equal(["panel_shown", "functionality", "tutorial_opened"], kinds.Take(3));
+        // The preparation panel shows as the level starts (its handler runs before the recorder's), the in-game panel
+        // with the battle, the finish panel with the result.
+        Assert.Equal(["PreparationPanel", "InGamePanel", "FinishPanel"], first.Where(l => l.Contains("panel_shown")).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("panel").GetString()));
         Assert.Equal(0, kinds.IndexOf("panel_shown"));
         Assert.Contains("\"counts\":{\"Blue\":", first.Single(l => l.Contains("winner_decided")));
         Assert.Equal(first, Run(5));
