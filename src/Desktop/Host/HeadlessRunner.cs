@@ -27,7 +27,8 @@ public static class HeadlessRunner
             var r = recorder();
             if (r is not { IsFinished: true })
             {
-                Console.Error.WriteLine($"The battle did not report a result within {host.Frames} frames.");
+                // A quit asked for (a signal) is not a stuck battle.
+                if (!Application.IsQuitRequested) Console.Error.WriteLine($"The battle did not report a result within {host.Frames} frames.");
                 return 1;
             }
             Console.WriteLine(r.Summary(host.Frames, Time.GameTimeExact));
