@@ -11,7 +11,17 @@ if (!options.Headless && !DisplayCheck.HasDisplay())
     return 2;
 }
 
+// Opened before anything runs: a path that cannot be written is a bad command line, not a late surprise.
+EventLog? events = null;
+if (options.EventsOut is { } eventsPath && (events = EventLog.TryOpen(eventsPath, out var eventsProblem)) is null)
+{
+    Console.Error.WriteLine(eventsProblem);
+    return GameCommandLine.UsageExitCode;
+}
+
+using var signals = new QuitSignals();
 Application.SetDataFolder(options.DataDir);
+RunStory.Started();
 var failures = 0;
 World.UnhandledException = e =>
 {
@@ -19,10 +29,9 @@ World.UnhandledException = e =>
     Debug.LogException(e);
 };
 
-EventLog? events = null;
+var frames = 0;
 try
 {
-    if (options.EventsOut is { } path) events = EventLog.Open(path);
     BattleRecorder? recorder = null;
     Action<BattleRecorder>? configure = options.AutoBattle || events is not null
         ? r =>
@@ -32,11 +41,19 @@ try
             if (events is not null) r.EventSink = events.Write;
         }
         : null;
+    new RunStory().Follow();
+    var levelsFolder = options.LevelsDir ?? LevelLoader.DefaultFolder;
+    var loaded = GameBoot.Start(levelsFolder, options.Level, options.Seed, configure);
     // With no level there is nothing to play: the loader has said why, in one line.
-    if (GameBoot.Start(options.LevelsDir, options.Level, options.Seed, configure).Levels.Count == 0) return GameCommandLine.UsageExitCode;
-    return options.Headless
+    if (loaded.Levels.Count == 0) return GameCommandLine.UsageExitCode;
+    RunStory.LevelsLoaded(levelsFolder, loaded);
+    exitCode = options.Headless
         ? HeadlessRunner.Run(options, () => failures, () => recorder)
         : new WindowHost(options).Run();
+    frames = Time.FrameCount;
+    exitCode = signals.ExitCode(exitCode);
+    RunStory.Quit(frames, exitCode);
+    return exitCode;
 }
 catch (Exception e) when (e is not OutOfMemoryException)
 {

@@ -123,7 +123,8 @@ namespace Bannerfront.Game
         /// <summary>A failed save is one warning; the settings stay in memory and the game goes on.</summary>
         private static void SaveSettings()
         {
-            if (Config is null) return;
+            // An unusable data folder was reported when it was chosen; the settings just stay in memory.
+            if (Config is null || !Application.IsDataFolderWritable) return;
             try
             {
                 Config.Save();
