@@ -4,6 +4,7 @@ using Bannerfront.Game;
 
 var options = GameCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
+if (options.SolveLevel is not null || options.VerifyLevels || options.SolverWorker) return SolverCommand.Run(options);
 
 if (!options.Headless && !DisplayCheck.HasDisplay())
 {
@@ -32,23 +33,21 @@ World.UnhandledException = e =>
 var frames = 0;
 try
 {
-    BattleRecorder? recorder = null;
-    Action<BattleRecorder>? configure = options.AutoBattle || events is not null
-        ? r =>
-        {
-            recorder = r;
-            r.AutoBattle = options.AutoBattle;
-            if (events is not null) r.EventSink = events.Write;
-        }
-        : null;
     new RunStory().Follow();
     var levelsFolder = options.LevelsDir ?? LevelLoader.DefaultFolder;
-    var loaded = GameBoot.Start(levelsFolder, options.Level, options.Seed, configure);
+    var loaded = LevelLoader.LoadFolder(levelsFolder);
     // With no level there is nothing to play: the loader has said why, in one line.
     if (loaded.Levels.Count == 0) return GameCommandLine.UsageExitCode;
     RunStory.LevelsLoaded(levelsFolder, loaded);
+    var setup = GameSetup.FromDefinitions(loaded.Levels) with
+    {
+        Level = options.Level,
+        Seed = options.Seed,
+        Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
+    };
+    var run = GameRun.Start(setup);
     exitCode = options.Headless
-        ? HeadlessRunner.Run(options, () => failures, () => recorder)
+        ? HeadlessRunner.Run(options, run, () => failures)
         : new WindowHost(options).Run();
     frames = Time.FrameCount;
     exitCode = signals.ExitCode(exitCode);

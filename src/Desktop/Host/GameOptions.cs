@@ -19,6 +19,14 @@ public sealed record GameOptions
     public bool AutoBattle { get; init; }
     public string? EventsOut { get; init; }
     public int Seed { get; init; } = 1;
+
+    // The level solver (SolverCommand).
+    public int? SolveLevel { get; init; }
+    public bool VerifyLevels { get; init; }
+    public bool SolverWorker { get; init; }
+    public int? Jobs { get; init; }
+    public int? Plans { get; init; }
+    public string? SolverOut { get; init; }
 }
 
 /// <summary>Parses the command line. Unknown or malformed options give the usage text and exit code 2.</summary>
@@ -49,10 +57,23 @@ public static class GameCommandLine
         var seed = OptionErrors.WholeNumber("--seed");
         seed.Description = "Seed of the game's random generator (default 1)";
         seed.HelpName = "N";
+        var solveLevel = OptionErrors.WholeNumber("--solve-level");
+        solveLevel.Description = "Search the ways to spend level N's boosters and report them; headless";
+        solveLevel.HelpName = "N";
+        var verifyLevels = new Option<bool>("--verify-levels") { Description = "Solve every level; fail unless each has a winning plan and, from level 4 on, is lost without boosters" };
+        var solverWorker = new Option<bool>("--solver-worker") { Hidden = true };
+        var jobs = OptionErrors.WholeNumber("--jobs");
+        jobs.Description = "Solver worker processes (default: one per core)";
+        jobs.HelpName = "N";
+        var plans = OptionErrors.WholeNumber("--plans");
+        plans.Description = "Solver: plans per level before it samples";
+        plans.HelpName = "N";
+        var solverOut = new Option<string?>("--solver-out") { Description = "Solver: folder for the report, the chart and the best plans' scripts", HelpName = "DIR" };
 
         var root = new RootCommand("Bannerfront: a strategy game of short levels.")
         {
             dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, seed,
+            solveLevel, verifyLevels, solverWorker, jobs, plans, solverOut,
         };
 
         var result = root.Parse(args);
@@ -67,6 +88,9 @@ public static class GameCommandLine
             if (result.GetValue(frames) is < 0) problems.Add("--frames cannot be negative.");
             if (OptionErrors.FixedDtProblem(result.GetValue(fixedDt)) is { } dtProblem) problems.Add(dtProblem);
             if (result.GetValue(level) is < 1) problems.Add("--level must be 1 or more.");
+            if (result.GetValue(solveLevel) is < 1) problems.Add("--solve-level must be 1 or more.");
+            if (result.GetValue(jobs) is < 1 or > 256) problems.Add("--jobs must be 1 to 256.");
+            if (result.GetValue(plans) is < 1) problems.Add("--plans must be 1 or more.");
         }
 
         if (problems.Count > 0)
@@ -101,6 +125,12 @@ public static class GameCommandLine
             AutoBattle = result.GetValue(autoBattle),
             EventsOut = result.GetValue(eventsOut),
             Seed = result.GetValue(seed) ?? 1,
+            SolveLevel = result.GetValue(solveLevel),
+            VerifyLevels = result.GetValue(verifyLevels),
+            SolverWorker = result.GetValue(solverWorker),
+            Jobs = result.GetValue(jobs),
+            Plans = result.GetValue(plans),
+            SolverOut = result.GetValue(solverOut),
         };
     }
 

@@ -2,25 +2,6 @@ using System.Net.NetworkInformation;
 
 namespace Bannerfront.Engine;
 
-public enum RuntimePlatform
-{
-    LinuxPlayer,
-    WindowsPlayer,
-    OSXPlayer,
-    LinuxEditor,
-    WindowsEditor,
-    OSXEditor,
-    IPhonePlayer,
-    Android,
-}
-
-public enum NetworkReachability
-{
-    NotReachable,
-    ReachableViaCarrierDataNetwork,
-    ReachableViaLocalAreaNetwork,
-}
-
 /// <summary>Process-wide facts and requests: where the player's data lives, the platform, the network, quit.</summary>
 public static class Application
 {

@@ -145,14 +145,3 @@ namespace Bannerfront.Game
         public static bool IsHaveInternetConnection() => Application.InternetReachability != NetworkReachability.NotReachable;
     }
 }
-
-namespace Bannerfront.Game.ProjectConstants
-{
-    /// <summary>Keys of the settings store "AppSettings".</summary>
-    public static class AppConstants
-    {
-        public const string Banner_Ads_Enabled = "Banner_Ads_Enabled";
-        public const string Rewarded_Ads_Enabled = "Rewarded_Ads_Enabled";
-        public const string Interstitial_Ads_Enabled = "Interstitial_Ads_Enabled";
-    }
-}

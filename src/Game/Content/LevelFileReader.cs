@@ -9,7 +9,7 @@ namespace Bannerfront.Game;
 
 /// <summary>
 /// Reads one level file into a <see cref="LevelDefinition"/>, or refuses it with the first fault found
-/// (see LevelFile.cs for the format). The game never starts a level that did not pass here.
+/// (format in Content/Levels/README.md). The game never starts a level that did not pass here.
 /// </summary>
 internal static partial class LevelFileReader
 {

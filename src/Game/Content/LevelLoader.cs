@@ -7,8 +7,8 @@ namespace Bannerfront.Game;
 public sealed record LevelLoadResult(IReadOnlyList<LevelDefinition> Levels, IReadOnlyList<string> Errors);
 
 /// <summary>
-/// Reads the level files (format in LevelFile.cs), refuses broken ones, and turns each level into a
-/// template whose clone is the level's object tree.
+/// Reads the level files (format in Content/Levels/README.md), refuses broken ones, and turns each level
+/// into a template whose clone is the level's object tree.
 /// </summary>
 public static class LevelLoader
 {
@@ -17,24 +17,8 @@ public static class LevelLoader
     /// <summary>The largest level file read; the largest shipped one is a few kilobytes.</summary>
     public const int MaxFileBytes = SafeFiles.MiB;
 
-    /// <summary>The barracks every level clones; set by whoever builds the barracks template.</summary>
-    public static Template<BarracksBehaviour>? BarracksTemplate { get; set; }
-
-    /// <summary>The marker cloned onto a blocked step; set by whoever builds it.</summary>
-    public static Template<Transform>? RoadBlockTemplate { get; set; }
-
-    static LevelLoader() => World.OnNewRun(static () =>
-    {
-        BarracksTemplate = null;
-        RoadBlockTemplate = null;
-    });
-
     /// <summary>Where the build puts the shipped level files: next to the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
-
-    /// <summary>Refuses the file with one message naming the file, the field and the reason.</summary>
-    /// <exception cref="LevelFileException">The file is not a valid level.</exception>
-    public static LevelDefinition Parse(string fileName, string json) => LevelFileReader.Read(fileName, json);
 
     /// <summary>
     /// Every *.json file of the folder, in ordinal order of the file names. A refused file is logged
@@ -110,21 +94,6 @@ public static class LevelLoader
         return new Template<LevelBehaviour>(definition.Name, () => Build(definition));
     }
 
-    /// <summary>
-    /// Loads the folder (default: <see cref="DefaultFolder"/>), fills the resource folder "Levels" with
-    /// the templates in play order when it is first read, and returns the same templates for the level manager.
-    /// </summary>
-    public static IReadOnlyList<Template<LevelBehaviour>> RegisterLevels(string? folder = null) =>
-        RegisterLevels(LoadFolder(folder ?? DefaultFolder));
-
-    /// <summary>As <see cref="RegisterLevels(string?)"/>, for levels already loaded.</summary>
-    public static IReadOnlyList<Template<LevelBehaviour>> RegisterLevels(LevelLoadResult loaded)
-    {
-        var templates = loaded.Levels.Select(BuildTemplate).ToArray();
-        Resources.RegisterFolder(LevelManager.LevelsFolder, () => templates.Select(t => (t.Name, (object)t)));
-        return templates;
-    }
-
     private static LevelBehaviour Build(LevelDefinition def)
     {
         var root = new SceneObject(def.Name);
@@ -173,7 +142,7 @@ public static class LevelLoader
         }
         map._roadStepBehaviours = new List<RoadStepBehaviour>(steps);
 
-        barracksController._barracksBehaviourPrefab = BarracksTemplate;
+        barracksController._barracksBehaviourPrefab = BattleContent.Barracks;
         barracksController._startingBarracksBehaviourDatas =
             def.Barracks.Select(b => new BarracksBehaviourData(steps[b.Step], b.Color)).ToList();
 
@@ -184,7 +153,7 @@ public static class LevelLoader
             DestroyBarracksCount = def.DestroyBarracksCount,
         };
         boosterController._barracksController = barracksController;
-        boosterController._roadBlockObjectPrefab = RoadBlockTemplate;
+        boosterController._roadBlockObjectPrefab = BattleContent.RoadBlock;
 
         var cutFirst = Child(root.Transform, LevelContent.RoadCutTutorialFirstObjectName);
         cutFirst.Transform.LocalPosition = def.RoadCutTutorialFirst;

@@ -48,8 +48,7 @@ public class LocalAnalyticsSinkTests : GameTestBase
     public void Events_of_a_later_run_are_appended_and_each_is_on_disk_as_soon_as_it_is_sent()
     {
         new LocalAnalyticsSink(clock: _clock).AddProgressionEvent(ProgressionStatus.Start, "level_001");
-        World.ResetForNewRun();
-        Application.SetDataFolder(DataDir);
+        Restart();
         var sink = new LocalAnalyticsSink(clock: _clock);
         sink.AddProgressionEvent(ProgressionStatus.Fail, "level_001");
         // Read while the sink is still in use: nothing waits in a buffer.

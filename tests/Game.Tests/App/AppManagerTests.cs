@@ -59,10 +59,7 @@ public class AppManagerTests : GameTestBase
             case "other-phrase":
                 // A new run that finds another key: the file was encrypted under a phrase it no longer has.
                 File.WriteAllText(Path.Combine(DataDir, "hoarn.key"), new string('Q', 100));
-                World.ResetForNewRun();
-                Application.SetDataFolder(DataDir);
-                Debug.ConsoleEnabled = false;
-                Debug.MessageLogged += (level, text) => Logged.Add($"{level}: {text}");
+                Restart();
                 break;
         }
         File.WriteAllBytes(SettingsFile, bytes);

@@ -62,9 +62,7 @@ public class SettingsFailureTests : GameTestBase
             }
             var before = Snapshot();
 
-            GameScene.LevelTemplates = [RoadLevel("L1")];
-            GameScene.Register();
-            SceneManager.LoadScene(GameScene.InitSceneName);
+            GameRun.Start(new GameSetup { Levels = [RoadLevel("L1")] });
             Assert.True(Host.StepUntil(() => SceneManager.ActiveSceneName == GameScene.GameSceneName, 400), "the start-up did not reach the game");
             Host.Pause(true);
             Host.Quit();

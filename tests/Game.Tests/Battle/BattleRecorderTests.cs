@@ -8,18 +8,13 @@ public class BattleRecorderTests : GameTestBase
 {
     private List<string> Run(int seed)
     {
-        World.ResetForNewRun();
-        // The test's own data folder, removed with it.
-        Application.SetDataFolder(DataDirFor(seed));
-        Debug.ConsoleEnabled = false;
+        // A new run on a folder of its own inside the test's, removed with it.
+        Restart(DataDirFor(seed));
         var lines = new List<string>();
-        BattleRecorder? recorder = null;
-        GameRandom.Seed(seed);
-        GameScene.ConfigureRecorder = r => { recorder = r; r.AutoBattle = true; r.EventSink = lines.Add; };
-        StartGameScene(new MapSpec().Road("s", 12).With("s0", BannerData.Blue).With("s11", BannerData.Red).With("s6", BannerData.Orange).ToTemplate("Trio"));
-        var host = new HeadlessHost();
-        Assert.True(host.StepUntil(() => recorder!.IsFinished, 1200));
-        Assert.Contains("\"template\":\"Trio\"", recorder!.Summary(host.Frames, Time.GameTimeExact));
+        var map = new MapSketch().Road("s", 12).With("s0", BannerData.Blue).With("s11", BannerData.Red).With("s6", BannerData.Orange);
+        var run = StartGame(new GameSetup { Levels = [map.ToTemplate("Trio")], Seed = seed, Recorder = new RecorderSetup(AutoBattle: true, lines.Add) });
+        Assert.True(Host.StepUntil(() => run.IsBattleFinished, 1200));
+        Assert.Contains("\"template\":\"Trio\"", run.BattleSummary(Host.Frames, Time.GameTimeExact));
         return lines;
     }
 

@@ -101,25 +101,17 @@ public class LevelFuzzTests : IDisposable
         tally.Refused += loaded.Errors.Count;
         tally.Accepted += loaded.Levels.Count - goods.Count;
 
-        BattleRecorder? recorder = null;
-        GameScene.ConfigureRecorder = r =>
-        {
-            recorder = r;
-            r.AutoBattle = true;
-        };
-        GameScene.LevelTemplates = LevelLoader.RegisterLevels(loaded);
-        GameScene.Register();
-        PlayerData.CurrentLevelId = 1;
-        SceneManager.LoadScene(GameScene.GameSceneName);
+        var setup = GameSetup.FromDefinitions(loaded.Levels) with { Level = 1, Recorder = new RecorderSetup(AutoBattle: true) };
+        var run = GameRun.Start(setup, GameScene.GameSceneName);
         var host = new HeadlessHost();
         for (var i = 0; i < loaded.Levels.Count; i++)
         {
             if (i > 0)
             {
                 PlayerData.CurrentLevelId = i + 1;
-                GameManager.Instance.LevelManager.StartGame();
+                run.Game!.LevelManager.StartGame();
             }
-            var finished = host.StepUntil(() => recorder is { IsFinished: true }, ShippedBattle.FrameLimit);
+            var finished = host.StepUntil(() => run.IsBattleFinished, ShippedBattle.FrameLimit);
             var file = loaded.Levels[i].FileName;
             Assert.True(finished, $"{file} in {folder} did not report a result");
             if (goods.Contains(file)) tally.GoodPlayed++;

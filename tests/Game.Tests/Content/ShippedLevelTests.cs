@@ -163,9 +163,10 @@ public class ShippedLevelTests : ContentTestBase
     [Fact]
     public void Registered_levels_come_back_from_the_resource_folder_in_play_order()
     {
-        var templates = LevelLoader.RegisterLevels();
+        var setup = GameSetup.FromFolder();
+        GameRun.Start(setup, GameScene.GameSceneName);
         var loaded = Resources.LoadAll<Template<LevelBehaviour>>(LevelManager.LevelsFolder);
-        Assert.Equal(templates, loaded);
+        Assert.Equal(setup.Levels, loaded);
         Assert.Equal(Enumerable.Range(1, 8).Select(n => $"Level{n:00}"), loaded.Select(t => t.Name));
     }
 
@@ -175,7 +176,7 @@ public class ShippedLevelTests : ContentTestBase
         var readme = File.ReadAllText(Path.Combine(SourceLevelsFolder(), "README.md"));
         var start = readme.IndexOf("```jsonc", StringComparison.Ordinal) + "```jsonc".Length;
         var json = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
-        var def = LevelLoader.Parse("README.md", json);
+        var def = LevelFileReader.Read("README.md", json);
         Assert.NotNull(def.FindStep("side:-1"));
     }
 
