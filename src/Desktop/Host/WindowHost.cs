@@ -12,15 +12,20 @@ public sealed class WindowHost
     /// <summary>A frame longer than this is treated as this long, so a stall does not leap the battle.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private static readonly (KeyboardKey raylib, Key key)[] KeyMap = BuildKeyMap();
-
     private readonly GameOptions _options;
     private readonly SceneCollector _collector = new();
     private readonly UiRenderer _ui = new();
     private bool _focused = true;
     private bool _overlay;
+    private InputFeed? _input;
 
-    public WindowHost(GameOptions options) => _options = options;
+    private readonly ScriptRunner? _script;
+
+    public WindowHost(GameOptions options, ScriptRunner? script = null)
+    {
+        _options = options;
+        _script = script;
+    }
 
     public int Run()
     {
@@ -37,6 +42,7 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
 
         using var renderer = new SceneRenderer();
+        using var input = _input = new InputFeed();
         var font = FontLoader.Load();
         var audio = DesktopAudio.Open();
         var frame = 0;
@@ -48,7 +54,8 @@ public sealed class WindowHost
                 if (Raylib.WindowShouldClose() || Application.IsQuitRequested) break;
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 TrackFocus();
-                FeedInput();
+                if (_script is null) FeedInput();
+                else if (!_script.BeforeFrame()) break;
 
                 var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
                 World.Frame(dt);
@@ -58,6 +65,7 @@ public sealed class WindowHost
 
                 Raylib.BeginDrawing();
                 Draw(renderer, font);
+                _script?.AfterDraw();
                 if (last && _options.ScreenshotPath is { } shot && !Screenshot.Save(shot)) quitting = true;
                 Raylib.EndDrawing();
                 if (last) break;
@@ -71,7 +79,7 @@ public sealed class WindowHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return _script?.Result(Console.Out, Console.Error, frame) ?? 0;
     }
 
     private void Draw(SceneRenderer renderer, LoadedFont font)
@@ -93,6 +101,7 @@ public sealed class WindowHost
         }
         // A scene without a camera (the start-up splash) still shows its UI.
         _ui.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DebugConsoleView.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_overlay && camera is not null) Raylib.DrawTextEx(font.Font, "F2: road steps", new Vector2(12, 12), 22, 1, RColor.Black);
     }
 
@@ -106,42 +115,12 @@ public sealed class WindowHost
 
     private void FeedInput()
     {
-        var mouse = Raylib.GetMousePosition();
-        // The engine's screen origin is the bottom left.
-        var position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
-        Input.SetPointer(position,
-            down: Raylib.IsMouseButtonPressed(MouseButton.Left),
-            held: Raylib.IsMouseButtonDown(MouseButton.Left),
-            up: Raylib.IsMouseButtonReleased(MouseButton.Left));
-        foreach (var (raylib, key) in KeyMap)
-        {
-            if (Raylib.IsKeyPressed(raylib)) Input.SetKeyDown(key);
-            else if (Raylib.IsKeyReleased(raylib)) Input.SetKeyUp(key);
-        }
-        if (_options.DebugOverlay && Raylib.IsKeyPressed(KeyboardKey.F2))
+        _input!.Feed();
+        if (_options.DebugOverlay && Input.GetKeyDown(Key.F2))
         {
             _overlay = !_overlay;
             Debug.Log(_overlay ? "Developer overlay on." : "Developer overlay off.");
         }
-    }
-
-    private static (KeyboardKey, Key)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, Key)>();
-        for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
-        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
-        for (var i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        map.Add((KeyboardKey.Escape, Key.Escape));
-        map.Add((KeyboardKey.Space, Key.Space));
-        map.Add((KeyboardKey.Enter, Key.Enter));
-        map.Add((KeyboardKey.Tab, Key.Tab));
-        map.Add((KeyboardKey.Backspace, Key.Backspace));
-        map.Add((KeyboardKey.Grave, Key.Backquote));
-        map.Add((KeyboardKey.Left, Key.Left));
-        map.Add((KeyboardKey.Right, Key.Right));
-        map.Add((KeyboardKey.Up, Key.Up));
-        map.Add((KeyboardKey.Down, Key.Down));
-        return map.ToArray();
     }
 
     private static RColor ToRaylib(EColor c) =>

@@ -5,7 +5,19 @@ namespace Bannerfront.Engine;
 /// <summary>Anything the host draws; disabled renderers are skipped.</summary>
 public abstract class Renderer : Component
 {
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+    internal bool _listed;  // in the world's list of active renderers
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World.SyncRenderer(this);
+        }
+    }
 }
 
 public class MeshRenderer : Renderer

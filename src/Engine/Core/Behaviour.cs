@@ -15,6 +15,10 @@ public abstract class Behaviour : Component
     internal bool _startQueued;
     internal bool _isEnabledState;   // enabled and active in hierarchy, OnEnable delivered
     internal bool _pendingBuild;     // created inside a template or scene build; created calls wait for its end
+    internal bool _hasUpdate;        // its type overrides Update / LateUpdate
+    internal bool _hasLateUpdate;
+    internal bool _inUpdaters;       // in the world's every-frame lists
+    internal bool _inLateUpdaters;
     internal List<RoutineHandle>? _routines;
 
     /// <summary>Switching it calls the enabled or disabled handler when the object is active.</summary>

@@ -14,8 +14,10 @@ public static class World
     private static readonly Dictionary<Type, Type[]> _typeChains = new();
     private static readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
 
-    private static readonly List<Behaviour> _updaters = new();
-    private static readonly List<Behaviour> _lateUpdaters = new();
+    // What a frame walks: only the enabled behaviours that have the call, and the active renderers.
+    private static readonly OrderedComponentList<Behaviour> _updaters = new();
+    private static readonly OrderedComponentList<Behaviour> _lateUpdaters = new();
+    private static readonly OrderedComponentList<Renderer> _renderers = new();
     private static readonly List<Behaviour> _behaviours = new();
     private static List<Behaviour> _startQueue = new();
     private static List<Behaviour> _startRunning = new();
@@ -58,12 +60,11 @@ public static class World
             if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new List<Component>();
             list.Add(c);
         }
-        if (c is Behaviour b)
+        if (c is Renderer r) SyncRenderer(r);
+        else if (c is Behaviour b)
         {
             _behaviours.Add(b);
-            var (update, late) = Overrides(b.GetType());
-            if (update) _updaters.Add(b);
-            if (late) _lateUpdaters.Add(b);
+            (b._hasUpdate, b._hasLateUpdate) = Overrides(b.GetType());
             if (_buildDepth > 0)
             {
                 b._pendingBuild = true;
@@ -143,6 +144,7 @@ public static class World
     {
         if (b._isEnabledState || b._destroyed || !b._awoken || !b.Enabled || !b.SceneObject._activeInHierarchy) return;
         b._isEnabledState = true;
+        SyncCalls(b);
         Call(b, static x => x.CallOnEnable());
         if (!b._started && !b._startQueued && b._isEnabledState)
         {
@@ -156,7 +158,38 @@ public static class World
         if (stopRoutines) b.StopAllRoutines();
         if (!b._isEnabledState) return;
         b._isEnabledState = false;
+        SyncCalls(b);
         Call(b, static x => x.CallOnDisable());
+    }
+
+    /// <summary>Puts the behaviour in or takes it out of the every-frame lists, after its enabled state changed.</summary>
+    private static void SyncCalls(Behaviour b)
+    {
+        var live = b._isEnabledState && !b._destroyed;
+        if (b._inUpdaters != (live && b._hasUpdate))
+        {
+            b._inUpdaters = !b._inUpdaters;
+            if (b._inUpdaters) _updaters.Add(b);
+            else _updaters.Remove(b);
+        }
+        if (b._inLateUpdaters != (live && b._hasLateUpdate))
+        {
+            b._inLateUpdaters = !b._inLateUpdaters;
+            if (b._inLateUpdaters) _lateUpdaters.Add(b);
+            else _lateUpdaters.Remove(b);
+        }
+    }
+
+    /// <summary>Puts the renderer in or takes it out of the active list, after its flag, activation or life changed.</summary>
+    internal static void SyncRenderer(Renderer r)
+    {
+        // A renderer's own constructor may set its flag before it is attached; attaching syncs it.
+        if (!r.IsAttached) return;
+        var active = !r._destroyed && r.Enabled && r.SceneObject._activeInHierarchy;
+        if (r._listed == active) return;
+        r._listed = active;
+        if (active) _renderers.Add(r);
+        else _renderers.Remove(r);
     }
 
     /// <summary>Recomputes active-in-hierarchy under <paramref name="obj"/> and delivers enable and disable calls.</summary>
@@ -177,6 +210,11 @@ public static class World
             var comps = obj._components;
             for (var i = 0; i < comps.Count; i++)
             {
+                if (comps[i] is Renderer r)
+                {
+                    SyncRenderer(r);
+                    continue;
+                }
                 if (comps[i] is not Behaviour b || b._destroyed || b._pendingBuild) continue;
                 if (active)
                 {
@@ -235,24 +273,21 @@ public static class World
             }
             _startRunning.Clear();
 
+            DebugConsole.Tick();
             BeforeUpdate?.Invoke();
 
-            var n = _updaters.Count;
-            for (var i = 0; i < n; i++)
-            {
-                var b = _updaters[i];
+            // The calls may enable, disable and create behaviours: the cursor goes on in creation order
+            // from the last one called. Newcomers are not started yet, so they wait for the next frame.
+            var cursor = _updaters.Start();
+            while (_updaters.Next(ref cursor, out var b))
                 if (b._started && b._isEnabledState && !b._destroyed) Call(b, static x => x.CallUpdate());
-            }
 
             RunGuarded(Routines.Tick);
             AfterRoutines?.Invoke();
 
-            n = _lateUpdaters.Count;
-            for (var i = 0; i < n; i++)
-            {
-                var b = _lateUpdaters[i];
+            cursor = _lateUpdaters.Start();
+            while (_lateUpdaters.Next(ref cursor, out var b))
                 if (b._started && b._isEnabledState && !b._destroyed) Call(b, static x => x.CallLateUpdate());
-            }
             AfterLateUpdate?.Invoke();
 
             ProcessDestroys();
@@ -327,7 +362,7 @@ public static class World
         {
             o._destroyed = true;
             o._activeInHierarchy = false;
-            foreach (var c in o._components) c._destroyed = true;
+            foreach (var c in o._components) MarkDestroyed(c);
         }
         _anyDestroyed = true;
     }
@@ -346,9 +381,17 @@ public static class World
             Disable(b, stopRoutines: true);
             if (b._awoken) Call(b, static x => x.CallOnDestroy());
         }
-        c._destroyed = true;
+        MarkDestroyed(c);
         c.SceneObject._components.Remove(c);
         _anyDestroyed = true;
+    }
+
+    // A destroyed call may have enabled something of the doomed tree again; nothing dead stays listed.
+    private static void MarkDestroyed(Component c)
+    {
+        c._destroyed = true;
+        if (c is Behaviour b) SyncCalls(b);
+        else if (c is Renderer r) SyncRenderer(r);
     }
 
     private static readonly Predicate<Component> IsDead = static c => c._destroyed;
@@ -361,8 +404,6 @@ public static class World
         _objects.RemoveAll(IsDeadObject);
         foreach (var list in _byType.Values) list.RemoveAll(IsDead);
         _behaviours.RemoveAll(IsDeadBehaviour);
-        _updaters.RemoveAll(IsDeadBehaviour);
-        _lateUpdaters.RemoveAll(IsDeadBehaviour);
         _startQueue.RemoveAll(IsDeadBehaviour);
     }
 
@@ -408,6 +449,9 @@ public static class World
         for (var i = 0; i < list.Count; i++) if (IsActive(list[i])) count++;
         return count;
     }
+
+    /// <summary>Every enabled renderer on an active object, in creation order: what a host draws.</summary>
+    public static OrderedComponentList<Renderer> ActiveRenderers => _renderers;
 
     /// <summary>Every component of the type, active or not, in creation order (for hosts that draw).</summary>
     public static IReadOnlyList<Component> AllOfType<T>() where T : Component =>
@@ -471,6 +515,7 @@ public static class World
         _behaviours.Clear();
         _updaters.Clear();
         _lateUpdaters.Clear();
+        _renderers.Clear();
         _startQueue.Clear();
         _startRunning.Clear();
         _destroyQueue.Clear();

@@ -26,6 +26,12 @@ public static class UiEvents
     /// <summary>The object of the topmost interactable graphic under the pointer, or null.</summary>
     public static SceneObject? HoveredObject { get; private set; }
 
+    /// <summary>
+    /// A press now would reach a UI control: the hovered graphic or an ancestor has a pointer handler (a button
+    /// or toggle, greyed out ones included), so game input should leave the press to the UI.
+    /// </summary>
+    public static bool IsPointerOverInteractive { get; private set; }
+
     internal static void Hook()
     {
         World.BeforeUpdate -= _tick;
@@ -40,6 +46,7 @@ public static class UiEvents
         _pressed = null;
         IsPointerOverUi = false;
         HoveredObject = null;
+        IsPointerOverInteractive = false;
         Hook();
     }
 
@@ -54,6 +61,7 @@ public static class UiEvents
         {
             IsPointerOverUi = false;
             HoveredObject = null;
+            IsPointerOverInteractive = false;
             _pressed = null;
             return;
         }
@@ -68,6 +76,9 @@ public static class UiEvents
         var hit = UiTree.HitTest(_elements, point, interactableOnly: true);
         var over = hit >= 0 ? _elements[hit].Graphic.SceneObject : null;
         HoveredObject = over;
+        IsPointerOverInteractive = FindHandler<IPointerDownHandler>(over) is not null
+            || FindHandler<IPointerUpHandler>(over) is not null
+            || FindHandler<IPointerClickHandler>(over) is not null;
         _elements.Clear();
 
         if (Input.GetPointerDown()) Down(over, point);

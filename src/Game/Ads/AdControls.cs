@@ -6,9 +6,7 @@ namespace Bannerfront.Game;
 /// <summary>On-screen ad controls: requests every format on its first frame, a banner toggle and two show buttons.</summary>
 public class AdControls : Behaviour
 {
-#pragma warning disable IDE1006
     public bool showBanner = true;
-#pragma warning restore IDE1006
 
     protected override void Start()
     {

@@ -16,10 +16,8 @@ public class AdManager : MonoSingleton<AdManager>
         Interstitial = 2,
     }
 
-#pragma warning disable IDE1006 // the game's field names
     public List<AdType> adRequests = new();
     public Dictionary<AdType, bool> adStatus = new();
-#pragma warning restore IDE1006
 
     private Tamzo? _subscribed;
 

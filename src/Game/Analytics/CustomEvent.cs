@@ -6,10 +6,8 @@ namespace Bannerfront.Game;
 public struct CustomEvent
 {
     public string Name;
-#pragma warning disable IDE1006
     public string eventCodeIOS;
     public string eventCodeAndroid;
-#pragma warning restore IDE1006
 
     public CustomEvent(string name, string eventCodeIOS, string eventCodeAndroid)
     {

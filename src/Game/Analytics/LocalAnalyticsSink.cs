@@ -51,7 +51,7 @@ public sealed class LocalAnalyticsSink : IProductAnalytics
         {
             if (_failureReported) return;
             _failureReported = true;
-            Debug.LogError($"Cannot write analytics file '{path}': {e.Message} Progression events are dropped until a write succeeds.");
+            Debug.LogWarning($"Cannot write analytics file '{path}': {e.Message} Progression events are dropped until a write succeeds.");
         }
     }
 

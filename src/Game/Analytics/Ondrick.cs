@@ -8,9 +8,7 @@ namespace Bannerfront.Game;
 /// </summary>
 public class Ondrick : Behaviour
 {
-#pragma warning disable IDE1006 // the SDK's field names
     public OndrickSettings settings = new();
-#pragma warning restore IDE1006
 
     static Ondrick() => World.OnNewRun(static () => Instance = null);
 

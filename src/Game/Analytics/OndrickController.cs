@@ -9,9 +9,7 @@ public class OndrickController : Behaviour
     {
     }
 
-#pragma warning disable IDE1006
     public virtual void TrackEvent(string my_Event_Name)
-#pragma warning restore IDE1006
     {
     }
 }

@@ -5,11 +5,9 @@ namespace Bannerfront.Game;
 /// <summary>The event tables of the analytics services; every value comes from content.</summary>
 public class OndrickEvents
 {
-#pragma warning disable IDE1006 // the SDK's field names
     public List<string> firebaseEvents = new();
     public List<CustomEvent> adjustEvents = new();
     public List<CustomEvent> facebookEvents = new();
-#pragma warning restore IDE1006
 
     public List<string> FirebaseEvents => firebaseEvents;
 

@@ -5,7 +5,6 @@ namespace Bannerfront.Game;
 /// <summary>Switches and tokens of the analytics services; every value comes from content.</summary>
 public class OndrickSettings
 {
-#pragma warning disable IDE1006 // the SDK's field names
     public bool isFirebaseEnabled;
     public bool isAdjustEnabled;
     public bool isAdmostEnabled;
@@ -13,5 +12,4 @@ public class OndrickSettings
     public OndrickEvents customEvents = new();
     public string adjustIOSAppToken = "";
     public string adjustAndroidAppToken = "";
-#pragma warning restore IDE1006
 }

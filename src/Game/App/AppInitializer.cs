@@ -21,10 +21,8 @@ namespace Bannerfront.Game
         public const float PollSeconds = 0.01f;
         public const float EnterDelaySeconds = 2f;
 
-#pragma warning disable IDE1006 // the start-up's own field names
         public Template<Transform>? quillfenSDKPrefab;
         public bool[] gamestepInitialized = new bool[NUM_INITIALIZE_STEP];
-#pragma warning restore IDE1006
 
         /// <summary>True once the game scene has been asked for; the splash shows it as a full bar.</summary>
         public bool IsEnteringGame { get; private set; }

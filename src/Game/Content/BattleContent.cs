@@ -114,6 +114,9 @@ public static class BattleContent
     public static Template<Transform> Tent(LevelTroopType type, BannerData banner) =>
         Tents[type switch { LevelTroopType.defaultTroop => 0, LevelTroopType.twerkTroop => 1, _ => 2 }][(int)banner - 1];
 
+    private static (Template<Transform>, Template<Transform>, Template<Transform>, Template<Transform>) TentsOf(LevelTroopType type) =>
+        (Tent(type, BannerData.Blue), Tent(type, BannerData.Orange), Tent(type, BannerData.Red), Tent(type, BannerData.Purple));
+
     private static BarracksBehaviour BuildBarracks()
     {
         var root = new SceneObject("Barracks") { Tag = BarracksBehaviour.BarracksTag };
@@ -124,13 +127,14 @@ public static class BattleContent
         b._defaultFrontierTroopBehaviourPrefab = DefaultFront;
         b._twerkFrontierTroopBehaviourPrefab = TwerkFront;
         b._antFrontierTroopBehaviourPrefab = AntFront;
-        b._blueTroopMat = BannerPalette.BlueTroop;
-        b._orangeRedTroopMat = BannerPalette.OrangeTroop;
-        b._redTroopMat = BannerPalette.RedTroop;
-        b._purpleTroopMat = BannerPalette.PurpleTroop;
-        (b._blueTentObject, b._orangeTentObject, b._redTentObject, b._purpleTentObject) = (Tents[0][0], Tents[0][1], Tents[0][2], Tents[0][3]);
-        (b._blueTwerkTentObject, b._orangeTwerkTentObject, b._redTwerkTentObject, b._purpleTwerkTentObject) = (Tents[1][0], Tents[1][1], Tents[1][2], Tents[1][3]);
-        (b._blueAntTentObject, b._orangeAntTentObject, b._redAntTentObject, b._purpleAntTentObject) = (Tents[2][0], Tents[2][1], Tents[2][2], Tents[2][3]);
+        // The barracks keeps a field per colour (and per troop type for the tents); each is filled from the one table.
+        b._blueTroopMat = BannerPalette.TroopMaterial(BannerData.Blue);
+        b._orangeRedTroopMat = BannerPalette.TroopMaterial(BannerData.Orange);
+        b._redTroopMat = BannerPalette.TroopMaterial(BannerData.Red);
+        b._purpleTroopMat = BannerPalette.TroopMaterial(BannerData.Purple);
+        (b._blueTentObject, b._orangeTentObject, b._redTentObject, b._purpleTentObject) = TentsOf(LevelTroopType.defaultTroop);
+        (b._blueTwerkTentObject, b._orangeTwerkTentObject, b._redTwerkTentObject, b._purpleTwerkTentObject) = TentsOf(LevelTroopType.twerkTroop);
+        (b._blueAntTentObject, b._orangeAntTentObject, b._redAntTentObject, b._purpleAntTentObject) = TentsOf(LevelTroopType.antTroop);
         return b;
     }
 
@@ -183,7 +187,7 @@ public static class BattleContent
         (c.MinSize, c.MaxSize) = (0.11f, 0.17f);
         c.Aspect = new Vector2(1f, 0.6f);
         c.MaxSpin = 9f;
-        c.Colors = [BannerPalette.Blue, BannerPalette.Orange, BannerPalette.Red, BannerPalette.Purple, BannerPalette.Gold.Color, Color.FromBytes(80, 200, 120), Color.White];
+        c.Colors = [.. Banners.Select(BannerPalette.ColorOf), BannerPalette.Gold.Color, Color.FromBytes(80, 200, 120), Color.White];
         return c;
     }
 }

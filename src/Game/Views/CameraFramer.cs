@@ -100,7 +100,11 @@ public class CameraFramer : Behaviour
         if (low > high)
         {
             var (lo, hi) = (d, d + 1f);
-            while (VerticalRoom(corners, hi, tanV, y0, y1) is var (l, h) && l > h) hi += hi - lo;
+            // Doubling ends for any input: a float runs out of doubling in about 128 steps, and
+            // a distance that no longer grows (d + 1 == d far out) must not spin for ever.
+            for (var grow = 0; grow < 256 && float.IsFinite(hi) && VerticalRoom(corners, hi, tanV, y0, y1) is var (l, h) && l > h; grow++)
+                hi = MathF.Max(hi * 2f, hi + 1f);
+            if (!float.IsFinite(hi)) hi = float.MaxValue;
             for (var i = 0; i < 40; i++)
             {
                 var mid = (lo + hi) * 0.5f;

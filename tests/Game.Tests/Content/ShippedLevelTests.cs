@@ -147,12 +147,26 @@ public class ShippedLevelTests : ContentTestBase
             }
     }
 
+    [Theory]
+    [InlineData(0f, 1e9f)]      // a distance where d + 1 == d
+    [InlineData(-1e30f, 1e30f)]
+    [InlineData(5f, 5f)]        // a single point
+    public async Task Framing_ends_for_any_box(float low, float high)
+    {
+        Screen.SetSize(1080, 1920);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var framing = Task.Run(() => CameraFramer.Frame(camera, new Vector3(low, 0, low), new Vector3(high, 0, high), 1.2f, 58f));
+        Assert.Same(framing, await Task.WhenAny(framing, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.False(float.IsNaN(camera.Transform.Position.X));
+    }
+
     [Fact]
     public void Registered_levels_come_back_from_the_resource_folder_in_play_order()
     {
-        var templates = LevelLoader.RegisterLevels();
+        var setup = GameSetup.FromFolder();
+        GameRun.Start(setup, GameScene.GameSceneName);
         var loaded = Resources.LoadAll<Template<LevelBehaviour>>(LevelManager.LevelsFolder);
-        Assert.Equal(templates, loaded);
+        Assert.Equal(setup.Levels, loaded);
         Assert.Equal(Enumerable.Range(1, 8).Select(n => $"Level{n:00}"), loaded.Select(t => t.Name));
     }
 
@@ -162,7 +176,7 @@ public class ShippedLevelTests : ContentTestBase
         var readme = File.ReadAllText(Path.Combine(SourceLevelsFolder(), "README.md"));
         var start = readme.IndexOf("```jsonc", StringComparison.Ordinal) + "```jsonc".Length;
         var json = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
-        var def = LevelLoader.Parse("README.md", json);
+        var def = LevelFileReader.Read("README.md", json);
         Assert.NotNull(def.FindStep("side:-1"));
     }
 

@@ -35,7 +35,7 @@ public class HudArrangementTests : PanelTestBase
     public void The_hud_stays_on_screen_keeps_clear_of_itself_and_covers_no_part_of_the_largest_map(int width, int height, bool wide)
     {
         Screen.SetSize(width, height);
-        var levels = LevelLoader.RegisterLevels();
+        var levels = GameSetup.FromFolder().Levels;
         PlayerData.CurrentLevelId = levels.Count; // the largest map, four colours
         Start([.. levels]);
         ShowWholeHud();

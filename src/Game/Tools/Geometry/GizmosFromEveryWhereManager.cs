@@ -11,10 +11,8 @@ public class GizmosFromEveryWhereManager : Behaviour
 {
     public const string ObjectName = "__Gizmos__";
 
-#pragma warning disable IDE1006 // the toolbox's field names
     internal static GizmosFromEveryWhereManager? _instance;
     public static DrawingEvent gizmosDrawingEvents = new();
-#pragma warning restore IDE1006
 
     static GizmosFromEveryWhereManager() => World.OnNewRun(static () =>
     {
@@ -37,10 +35,8 @@ public class GizmosFromEveryWhereManager : Behaviour
     /// <summary>The drawing callbacks: one set per event object and one shared by all.</summary>
     public sealed class DrawingEvent
     {
-#pragma warning disable IDE1006
         public event Action? gizmoF;
         public static event Action? gizmoU;
-#pragma warning restore IDE1006
 
         internal static void ResetForNewRun() => gizmoU = null;
 

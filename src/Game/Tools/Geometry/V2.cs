@@ -3,10 +3,8 @@ namespace Bannerfront.Game;
 /// <summary>A 2D vector of integers.</summary>
 public struct V2
 {
-#pragma warning disable IDE1006 // the toolbox's field names
     public int x;
     public int y;
-#pragma warning restore IDE1006
 
     public V2(int a, int b)
     {
@@ -14,12 +12,10 @@ public struct V2
         y = b;
     }
 
-#pragma warning disable IDE1006
     public static V2 zero => new(0, 0);
     public static V2 one => new(1, 1);
     public static V2 up => new(0, 1);
     public static V2 right => new(1, 0);
-#pragma warning restore IDE1006
 
     public static V2 operator +(V2 a, V2 b) => new(a.x + b.x, a.y + b.y);
 
