@@ -40,6 +40,7 @@ internal static class SolverCommand
 
         var clock = Stopwatch.StartNew();
         var reports = new List<LevelReport>();
+        var replayed = new Dictionary<int, bool>();
         using (var pool = new SolverPool(options.Jobs ?? Environment.ProcessorCount, options.LevelsDir, levels))
         {
             var solver = new LevelSolver(pool.Play);
@@ -48,27 +49,41 @@ internal static class SolverCommand
             {
                 var level = levels[number - 1];
                 var scriptPath = Path.Combine(outDir, level.Name + ".jsonl");
-                var known = LevelScript.ReadPlan(scriptPath, level) is { } k ? new[] { k } : [];
+                // The shipped best plans and any written here before: a proof already found is played again.
+                var known = new[] { scriptPath, Path.Combine(DefaultOut, level.Name + ".jsonl") }.Distinct()
+                    .Select(p => LevelScript.ReadPlan(p, level)).OfType<BoosterPlan>().ToList();
                 var report = solver.Solve(number, level, budget, known);
                 reports.Add(report);
                 Console.WriteLine(Line(report));
                 if (report.HasWinningPlan) File.WriteAllText(scriptPath, LevelScript.Write(level, report.BestPlan!));
             }
+
+            // Each best plan once more, as a player plays it: --script through the panels and the map.
+            var written = reports.Where(r => r.HasWinningPlan).ToList();
+            var replays = ScriptReplay.Check(written.Select(r => (r.Level, Path.Combine(outDir, r.Name + ".jsonl"))).ToList(), pool.Jobs, options.LevelsDir);
+            for (var i = 0; i < written.Count; i++)
+            {
+                replayed[written[i].Level] = replays[i].Won;
+                if (!replays[i].Won) Console.Error.WriteLine($"Level {written[i].Level} ({written[i].Name}): its best plan's script did not replay to a win ({replays[i].Note}).");
+            }
+            Console.WriteLine($"Replayed {written.Count} best plans with --script: {replays.Count(r => r.Won)} won.");
             var seconds = clock.Elapsed.TotalSeconds;
             var rate = pool.PlansPlayed / seconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{pool.PlansPlayed} plans in {seconds:0.0} s: {rate:0} plans per second on {pool.Jobs} workers."));
             if (options.SolveLevel is null)
             {
-                File.WriteAllText(Path.Combine(outDir, ReportFile), Table(reports, pool.PlansPlayed, seconds, pool.Jobs));
+                File.WriteAllText(Path.Combine(outDir, ReportFile), Table(reports, replayed, pool.PlansPlayed, seconds, pool.Jobs));
                 DifficultyChart.Write(Path.Combine(outDir, ChartFile), reports);
                 Console.WriteLine($"Report and chart in {outDir}.");
             }
         }
 
         if (!options.VerifyLevels) return 0;
-        var failed = reports.Where(r => !r.HasWinningPlan || (r.Level >= FirstStrictLevel && !r.LostWithoutBoosters)).ToList();
+        var failed = reports.Where(r => !r.HasWinningPlan || (r.Level >= FirstStrictLevel && !r.LostWithoutBoosters) || !replayed.GetValueOrDefault(r.Level)).ToList();
         foreach (var r in failed)
-            Console.Error.WriteLine(r.HasWinningPlan ? $"Level {r.Level} ({r.Name}) is won without boosters." : $"Level {r.Level} ({r.Name}) has no winning plan.");
+            Console.Error.WriteLine(!r.HasWinningPlan ? $"Level {r.Level} ({r.Name}) has no winning plan."
+                : r.Level >= FirstStrictLevel && !r.LostWithoutBoosters ? $"Level {r.Level} ({r.Name}) is won without boosters."
+                : $"Level {r.Level} ({r.Name}): the best plan's script does not replay to a win.");
         return failed.Count == 0 ? 0 : 1;
     }
 
@@ -80,15 +95,15 @@ internal static class SolverCommand
         $"best [{r.BestPlanText ?? "none"}]{(r.BestConfirmed ? "" : " (not confirmed)")}; {r.Seconds:0.0} s");
 
     /// <summary>The verify table in Markdown, as the README shows it.</summary>
-    public static string Table(IReadOnlyList<LevelReport> reports, long plans, double seconds, int jobs)
+    public static string Table(IReadOnlyList<LevelReport> reports, IReadOnlyDictionary<int, bool> replayed, long plans, double seconds, int jobs)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| Level | Boosters (place/block/destroy) | Plans chosen | Played | Win share | With one extra each | Without boosters | Best margin | Smallest winning plan | Time |");
-        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
+        sb.AppendLine("| Level | Boosters (place/block/destroy) | Plans chosen | Played | Win share | With one extra each | Without boosters | Best margin | Smallest winning plan | Script replay | Time |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in reports)
         {
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {r.Level} | {r.Counts.Place}/{r.Counts.Block}/{r.Counts.Destroy} | {r.Method} | {r.PlansTried} | {Percent(r.WinShare)} | {Percent(r.ExtraWinShare)} | {(r.LostWithoutBoosters ? "lost" : "won")} | {Percent(r.BestMargin)} | {r.SmallestPlanText ?? "none"} | {r.Seconds:0.0} s |"));
+                $"| {r.Level} | {r.Counts.Place}/{r.Counts.Block}/{r.Counts.Destroy} | {r.Method} | {r.PlansTried} | {Percent(r.WinShare)} | {Percent(r.ExtraWinShare)} | {(r.LostWithoutBoosters ? "lost" : "won")} | {Percent(r.BestMargin)} | {r.SmallestPlanText ?? "none"} | {(replayed.GetValueOrDefault(r.Level) ? "won" : "FAILED")} | {r.Seconds:0.0} s |"));
         }
         sb.AppendLine();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{plans} plans in {seconds:0} s, {plans / seconds:0} plans per second on {jobs} worker processes."));

@@ -88,7 +88,7 @@ internal sealed class SolverPool : IDisposable
 
         public Worker(string dataDir, string? levelsDir)
         {
-            var info = SelfStart();
+            var info = SelfProcess.Info();
             info.ArgumentList.Add("--solver-worker");
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(dataDir);
@@ -100,20 +100,9 @@ internal sealed class SolverPool : IDisposable
             info.RedirectStandardInput = true;
             info.RedirectStandardOutput = true;
             info.RedirectStandardError = true;
-            info.UseShellExecute = false;
             _process = Process.Start(info) ?? throw new InvalidOperationException("cannot start a solver worker");
             _process.ErrorDataReceived += (_, _) => { };
             _process.BeginErrorReadLine();
-        }
-
-        /// <summary>This program again: the app host when there is one, else the runtime with this assembly.</summary>
-        private static ProcessStartInfo SelfStart()
-        {
-            var exe = Environment.ProcessPath ?? "dotnet";
-            if (Path.GetFileNameWithoutExtension(exe) != "dotnet") return new ProcessStartInfo(exe);
-            var info = new ProcessStartInfo(exe);
-            info.ArgumentList.Add(typeof(SolverPool).Assembly.Location);
-            return info;
         }
 
         public void Send(WorkerRequest request) => _process.StandardInput.WriteLine(JsonSerializer.Serialize(request, SolverWorker.Json));

@@ -31,8 +31,14 @@ public static class Application
             error = Bind(overridePath);
         }
         if (error != null)
-            Debug.LogError(error);
+            Debug.LogWarning(error);
     }
+
+    /// <summary>
+    /// Whether files may be written in the data folder. When not, that was reported once when the folder
+    /// was chosen, and stores keep their data in memory without a report of their own.
+    /// </summary>
+    public static bool IsDataFolderWritable => ResolveDataFolder().Usable;
 
     public static RuntimePlatform Platform { get; } = DetectPlatform();
 
@@ -111,7 +117,7 @@ public static class Application
             result = (_dataPath!, _dataFolderUsable);
         }
         if (error != null)
-            Debug.LogError(error);
+            Debug.LogWarning(error);
         return result;
     }
 

@@ -61,6 +61,8 @@ public class BattleRecorder : Behaviour
         _tutorial = _gm.UIManager.InGamePanel.TutorialElement;
         if (_tutorial is not null) _tutorial.TutorialOpened += TutorialOpened;
         InputController.OnBlockRoadClicked += BlockRoadClicked;
+        _gm.LevelManager.ContinuingToNextLevel += Next;
+        _gm.LevelManager.RetryingCurrentLevel += Retry;
     }
 
     protected override void OnDestroy()
@@ -76,6 +78,11 @@ public class BattleRecorder : Behaviour
         }
         if (IsAlive(_tutorial)) _tutorial.TutorialOpened -= TutorialOpened;
         InputController.OnBlockRoadClicked -= BlockRoadClicked;
+        if (IsAlive(_gm.LevelManager))
+        {
+            _gm.LevelManager.ContinuingToNextLevel -= Next;
+            _gm.LevelManager.RetryingCurrentLevel -= Retry;
+        }
         WatchBoosters(null);
     }
 
@@ -91,6 +98,10 @@ public class BattleRecorder : Behaviour
         boosters.BoosterUsed += BoosterUsed;
         boosters.BoosterRefused += BoosterRefused;
     }
+
+    private void Next() => Write("next", $"\"level\":{PlayerData.CurrentLevelId}");
+
+    private void Retry() => Write("retry", $"\"level\":{PlayerData.CurrentLevelId}");
 
     private void PanelShown(UIPanel panel) => Write("panel_shown", $"\"panel\":{Quote(panel.SceneObject.Name)}");
 

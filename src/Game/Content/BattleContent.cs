@@ -16,6 +16,9 @@ public static class BattleContent
     /// <summary>Fronts are their troop drawn a little bigger, carrying the colour's flag.</summary>
     public const float FrontScale = 1.3f * TroopScale;
 
+    /// <summary>The blob shadow under a figure of model size 1.</summary>
+    public const float ShadowRadius = 0.16f;
+
     public static readonly Template<TroopBehaviour> DefaultTroop = TroopTemplate(LevelTroopType.defaultTroop);
     public static readonly Template<TroopBehaviour> TwerkTroop = TroopTemplate(LevelTroopType.twerkTroop);
     public static readonly Template<TroopBehaviour> AntTroop = TroopTemplate(LevelTroopType.antTroop);
@@ -50,6 +53,8 @@ public static class BattleContent
         var figure = TroopModels.Build(type, model);
         troop._skinnedMeshRenderers = figure.Skinned;
         troop._meshRenderers = figure.Plain;
+        // On the root, so it grows in with the troop; not in the lists, which take the troop's colour.
+        Scenery.AddShadow(root.Transform, ShadowRadius * TroopScale);
         // Added after the troop, so the animators run after it in a frame and pose what it just chose.
         troop._troopAnimatorBehaviour = Animate(root, figure);
         return troop;
@@ -71,6 +76,7 @@ public static class BattleContent
         var view = root.AddComponent<FrontPartsView>();
         view._leader = figure.Plain.Count > 0 ? figure.Plain[0] : figure.Skinned[0];
         view._parts = figure.OwnColour;
+        view._parts.Add(Scenery.AddShadow(root.Transform, ShadowRadius * FrontScale));
         return front;
     });
 

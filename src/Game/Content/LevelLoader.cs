@@ -141,6 +141,7 @@ public static class LevelLoader
             step._otherBoulevardRoadStepBehaviours = s.Partners.Select(p => steps[p]).ToList();
         }
         map._roadStepBehaviours = new List<RoadStepBehaviour>(steps);
+        Scenery.Dress(root.Transform, def.Steps.Select(s => s.Position).ToList(), def.Name);
 
         barracksController._barracksBehaviourPrefab = BattleContent.Barracks;
         barracksController._startingBarracksBehaviourDatas =

@@ -43,4 +43,19 @@ public class BattleRecorderTests : GameTestBase
         Assert.Contains("\"counts\":{\"Blue\":", first.Single(l => l.Contains("winner_decided")));
         Assert.Equal(first, Run(5));
     }
+
+    [Fact]
+    public void Next_and_retry_are_recorded_before_the_level_they_start()
+    {
+        var lines = new List<string>();
+        var map = new MapSketch().Road("s", 6).With("s0", BannerData.Blue).With("s5", BannerData.Red);
+        var run = StartGame(new GameSetup { Levels = [map.ToTemplate("A"), map.ToTemplate("B")], Recorder = new RecorderSetup(AutoBattle: false, lines.Add) });
+        Host.Step();
+        run.Game!.LevelManager.ContinueToNextLevel();
+        run.Game.LevelManager.RetryCurrentLevel();
+        var flow = lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Select(e => e.GetProperty("event").GetString() + (e.TryGetProperty("level", out var n) ? $" {n.GetInt32()}" : ""))
+            .Where(k => k.StartsWith("next") || k.StartsWith("retry") || k.StartsWith("level_started")).ToList();
+        Assert.Equal(["level_started 1", "next 1", "level_started 2", "retry 2", "level_started 2"], flow);
+    }
 }

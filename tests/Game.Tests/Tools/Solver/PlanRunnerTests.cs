@@ -19,7 +19,7 @@ public class PlanRunnerTests : IDisposable
     {
         var cases = new (int level, string[] uses)[]
         {
-            (2, ["block east:1"]), (4, ["place centre:9", "block east:6"]), (2, ["block trunk:3"]), (5, ["destroy west:3", "block east:5"]), (1, ["place main:3"]),
+            (2, ["block east:1"]), (9, ["place centre:9", "block east:6"]), (2, ["block trunk:3"]), (18, ["destroy west:3", "block east:5"]), (1, ["place main:3"]),
         };
         var runner = new PlanRunner(null);
         var inRow = cases.Select(c => runner.Play(c.level, BoosterPlan.Parse(c.uses, runner.Levels[c.level - 1]))).ToList();

@@ -72,7 +72,7 @@ public class PlanSpaceTests
     [Fact]
     public void A_written_plan_reads_back_from_its_script()
     {
-        var level = LevelLoader.LoadFolder(LevelLoader.DefaultFolder).Levels.Single(l => l.Name == "Level08");
+        var level = LevelLoader.LoadFolder(LevelLoader.DefaultFolder).Levels.Single(l => l.Name == "Level25");
         var plan = BoosterPlan.Parse(["destroy w1:6", "place w1:8", "block centre:6", "block e2:2"], level);
         var path = Path.Combine(Path.GetTempPath(), "bf-script-" + Guid.NewGuid().ToString("N") + ".jsonl");
         try
@@ -80,7 +80,9 @@ public class PlanSpaceTests
             var script = LevelScript.Write(level, plan);
             File.WriteAllText(path, script);
             Assert.Equal(plan, LevelScript.ReadPlan(path, level));
-            Assert.EndsWith("{\"action\":\"press\",\"control\":\"PlayButton\"}\n{\"action\":\"wait\",\"seconds\":12}\n", script);
+            Assert.EndsWith("{\"press\": \"PlayButton\"}\n{\"waitFor\": \"NextButton\", \"timeout\": 60}\n", script);
+            // Every line is an action the script player reads.
+            Assert.Equal(11, ScriptFile.Parse(script).Count);
         }
         finally
         {
