@@ -142,11 +142,11 @@ public static class PanelContent
             }
         }
 
-        // Over the tiles in portrait (they are all used up while it shows), above the bar in wide windows.
-        var playSize = new Vector2(PortraitBar.X - 60f, TileSize.Y);
+        // Over the tiles and their count badges in portrait (all used up while it shows), above the bar in wide windows.
+        var playSize = new Vector2(PortraitBar.X - 32f, TileSize.Y + 18f);
         var wideSize = new Vector2(WideColumn.X, 150f);
-        var play = WideButton("PlayButton", bar.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -12f), playSize, PlayColour, "Play", UiIcons.Play, 76f, ui);
-        layout.Add(play.Transform.GetComponent<RectTransform>()!, At(0.5f, 1f, 0f, -12f, playSize), At(0.5f, 1f, 0f, 20f + wideSize.Y, wideSize));
+        var play = WideButton("PlayButton", bar.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 6f), playSize, PlayColour, "Play", UiIcons.Play, 76f, ui);
+        layout.Add(play.Transform.GetComponent<RectTransform>()!, At(0.5f, 1f, 0f, 6f, playSize), At(0.5f, 1f, 0f, 20f + wideSize.Y, wideSize));
         play.OnClick.AddListener(() => ui.GameManager.LevelManager.ActivateLevel());
         play.SceneObject.SetActive(false);
         panel._playButton = play;

@@ -61,10 +61,15 @@ public class TutorialTests : PanelTestBase
     [Fact]
     public void A_hand_opened_as_a_level_starts_points_where_the_camera_then_shows_the_step()
     {
-        Start(BoosterLevel("A", 1, 0, 0), BoosterLevel("B", 1, 0, 0, at: new Vector3(30f, 0f, 20f)));
+        // Opened from the level start, as the functionality switch does, before the camera has framed the level.
+        Gm = StartGameScene(BoosterLevel("A", 1, 0, 0), BoosterLevel("B", 1, 0, 0, at: new Vector3(30f, 0f, 20f)));
         Gm.EventManager.OnLevelStarted += () => Tutorial.ActivatePlaceBarracksTutorial(Gm.LevelManager.CurrentLevel!.PlaceTutorialStepBehaviour);
+        Host.Step(2);
+        Assert.Equal("A", Level.SceneObject.Name);
+        Near(OnScreen(Level.PlaceTutorialStepBehaviour!.Transform), Fingertip());
+
         Gm.LevelManager.ContinueToNextLevel();
-        Host.Step(2); // the camera frames the new level late in the frame
+        Host.Step(2);
         Assert.Equal("B", Level.SceneObject.Name);
         Near(OnScreen(Level.PlaceTutorialStepBehaviour!.Transform), Fingertip());
     }
