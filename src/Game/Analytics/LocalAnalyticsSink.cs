@@ -44,7 +44,8 @@ public sealed class LocalAnalyticsSink : IProductAnalytics
         try
         {
             // Opened per event: events are few, and a line must be on disk even if the game dies next.
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // Unbuffered: the line goes down in one write, without a 4 KB buffer per event.
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
             stream.Write(line);
             stream.Flush();
             _failureReported = false;
