@@ -34,7 +34,7 @@ public static class PanelContent
     private static readonly Vector2 PortraitBar = new(1024f, 302f);
     private static readonly Vector2 WideColumn = new(600f, 180f);
     private static readonly Vector2 WideBar = new(640f, 620f);
-    private static readonly Vector2 PortraitHints = new(760f, 130f);
+    private static readonly Vector2 PortraitHints = new(1024f, 130f);
     private static readonly Vector2 WideHints = new(640f, 130f);
 
     /// <summary>Bands and columns the HUD takes, which the map is kept out of.</summary>
@@ -277,8 +277,9 @@ public static class PanelContent
         tutorial._roadblockTutTextObject = Hint("RoadBlockTutorialText", hints.Transform, "Draw a line across\na road to block it");
         var stack = hints.SceneObject.AddComponent<HintStack>();
         stack.RowHeight = PortraitHints.Y;
+        stack.Layout = layout;
         foreach (var hint in new[] { tutorial._placeTutTextObject, tutorial._destroyTutTextObject, tutorial._roadblockTutTextObject })
-            stack.Hints.Add(hint.GetComponent<RectTransform>()!);
+            stack.Hints.Add(hint.GetComponent<Text>()!);
 
         // The fingertip is the hand's pivot, so the hand's position is the point it shows.
         var hand = new SceneObject("TutorialHand");

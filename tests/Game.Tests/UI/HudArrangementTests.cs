@@ -16,13 +16,15 @@ public class HudArrangementTests : PanelTestBase
 
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    /// <summary>Everything the HUD can show at once: all four sliders, the booster bar with play, one hint.</summary>
+    /// <summary>Everything the HUD can show at once: all four sliders, the booster bar with play, two hints.</summary>
     private void ShowWholeHud()
     {
         foreach (var slider in Gm.UIManager.InGamePanel.BannerSliderElements) slider.SceneObject.SetActive(true);
         Gm.UIManager.InGamePanel.SceneObject.SetActive(true);
         Prep.TogglePlayButton(true);
+        Tutorial.DeactivateAllTutorial();
         Tutorial.ActivatePlaceBarracksTutorial(Level.PlaceTutorialStepBehaviour);
+        Tutorial.ActivateDestroyBarracksTutorial(Level.DestroyTutorialStepBehaviour);
         Host.Step();
     }
 
@@ -32,12 +34,21 @@ public class HudArrangementTests : PanelTestBase
     [InlineData(1000, 800, false)]
     [InlineData(1280, 720, true)]
     [InlineData(1920, 1080, true)]
-    public void The_hud_stays_on_screen_keeps_clear_of_itself_and_covers_no_part_of_the_largest_map(int width, int height, bool wide)
+    public void The_hud_stays_on_screen_keeps_clear_of_itself_and_covers_no_part_of_any_shipped_map(int width, int height, bool wide)
     {
-        Screen.SetSize(width, height);
-        var levels = GameSetup.FromFolder().Levels;
-        PlayerData.CurrentLevelId = levels.Count; // the largest map, four colours
-        Start([.. levels]);
+        var count = GameSetup.FromFolder().Levels.Count;
+        for (var n = 1; n <= count; n++)
+        {
+            if (n > 1) Restart();
+            Screen.SetSize(width, height);
+            PlayerData.CurrentLevelId = n;
+            Check(width, height, wide, [.. GameSetup.FromFolder().Levels]);
+        }
+    }
+
+    private void Check(int width, int height, bool wide, Template<LevelBehaviour>[] levels)
+    {
+        Start(levels);
         ShowWholeHud();
         var layout = Gm.UIManager.GetComponent<HudLayout>()!;
         Assert.Equal(wide, layout.IsWide);
@@ -62,7 +73,7 @@ public class HudArrangementTests : PanelTestBase
                 var p = camera.WorldToScreenPoint(step.Transform.Position + new Vector3(0, lift, 0));
                 var point = new Vector2(p.X, p.Y);
                 Assert.True(p.Z > 0 && point.X >= 0 && point.X <= width && point.Y >= 0 && point.Y <= height, $"{step.Name} off screen at {point}");
-                foreach (var (group, r) in rects) Assert.False(r.Contains(point), $"{group} covers {step.Name} at {point}");
+                foreach (var (group, r) in rects) Assert.False(r.Contains(point), $"{group} covers {step.Name} of {Level.SceneObject.Name} at {point}");
             }
     }
 
