@@ -19,6 +19,9 @@ public sealed record GameOptions
     public bool AutoBattle { get; init; }
     public string? EventsOut { get; init; }
     public int Seed { get; init; } = 1;
+
+    // Speed (SpeedOptions): multisampling, null to choose by the driver.
+    public bool? Msaa { get; init; }
 }
 
 /// <summary>Parses the command line. Unknown or malformed options give the usage text and exit code 2.</summary>
@@ -46,6 +49,7 @@ public static class GameCommandLine
         {
             dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, seed,
         };
+        var speed = new SpeedOptions(root);
 
         var result = root.Parse(args);
         var problems = result.Errors.Select(e => e.Message).ToList();
@@ -78,7 +82,7 @@ public static class GameCommandLine
         }
 
         exitCode = 0;
-        return new GameOptions
+        return speed.Read(result, new GameOptions
         {
             DataDir = result.GetValue(dataDir),
             WindowWidth = w,
@@ -93,7 +97,7 @@ public static class GameCommandLine
             AutoBattle = result.GetValue(autoBattle),
             EventsOut = result.GetValue(eventsOut),
             Seed = result.GetValue(seed) ?? 1,
-        };
+        });
     }
 
     private static void WriteUsage(RootCommand root, TextWriter to)
