@@ -50,64 +50,55 @@ public static class LevelScript
     }
 
     /// <summary>
-    /// A line across the road at the step, to the side on which the cutter's first piece (0.2 wide, 2 long,
-    /// from the line's start) touches no other step, so it remembers this one.
+    /// A line through the step whose first piece of the road cutter (0.2 wide, 2 long, from the line's start)
+    /// touches no other step, so the cutter reports this one: the piece remembers the last step that came
+    /// into it. The line never runs away from the camera: there the ray under the pointer meets the piece
+    /// itself, the line's end jumps back short of a piece, and the piece goes. Across the road if it can.
     /// </summary>
     public static (Vector3 From, Vector3 To) Cut(LevelDefinition level, LevelStep step)
     {
-        var across = Vector3.Transform(Vector3.UnitX, step.Rotation) with { Y = 0 };
-        across = Vector3.Normalize(across);
-        int Touched(Vector3 dir)
+        var along = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, step.Rotation) with { Y = 0 });
+        var best = (score: float.MaxValue, from: step.Position, to: step.Position + Vector3.UnitX * CutLength);
+        for (var a = 0; a < 360; a += 15)
         {
-            var start = step.Position - dir * CutLead;
-            var hits = 0;
-            foreach (var s in level.Steps)
+            var dir = new Vector3(MathF.Cos(a * MathF.PI / 180f), 0, MathF.Sin(a * MathF.PI / 180f));
+            if (dir.Z > 0.05f) continue;
+            foreach (var lead in (ReadOnlySpan<float>)[CutLead, 0.6f, 1f, 1.4f])
             {
-                if (s.Index == step.Index) continue;
-                var v = s.Position - start;
-                var along = Vector3.Dot(v, dir);
-                var side = MathF.Abs(Vector3.Dot(v, new Vector3(-dir.Z, 0, dir.X)));
-                if (along > -0.75f && along < 2.75f && side < 0.85f) hits++;
+                var from = step.Position - dir * lead;
+                var others = 0;
+                foreach (var s in level.Steps)
+                    if (s.Index != step.Index && DistanceToSegment(s.Position, from, from + dir * 2f) < 0.85f) others++;
+                var score = others * 100 + MathF.Abs(Vector3.Dot(dir, along)) * 2 + lead;
+                if (score < best.score) best = (score, from, from + dir * CutLength);
             }
-            return hits;
         }
-        var d = Touched(across) <= Touched(-across) ? across : -across;
-        var from = step.Position - d * CutLead;
-        return (from, from + d * CutLength);
+        return (best.from, best.to);
     }
 
-    /// <summary>The plan a script written by <see cref="Write"/> plays; null when there is no such file or it cannot be read.</summary>
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = (b - a) with { Y = 0 };
+        var t = Math.Clamp(Vector3.Dot((p - a) with { Y = 0 }, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance((p - a) with { Y = 0 }, ab * t);
+    }
+
+    /// <summary>The plan a script written by <see cref="Write"/> plays, from its first line; null when there is no such file or line.</summary>
     public static BoosterPlan? ReadPlan(string path, LevelDefinition level)
     {
         if (!File.Exists(path)) return null;
-        IReadOnlyList<ScriptAction> actions;
         try
         {
-            actions = ScriptFile.Load(path);
+            using var reader = new StreamReader(path);
+            var first = reader.ReadLine();
+            var prefix = "# " + level.Name + ": ";
+            if (first is null || !first.StartsWith(prefix, StringComparison.Ordinal)) return null;
+            var text = first[prefix.Length..];
+            return text == "(none)" ? BoosterPlan.Empty : BoosterPlan.Parse(text.Split(", "), level);
         }
-        catch (Exception e) when (e is ScriptFormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             return null;
         }
-        var uses = new HashSet<BoosterUse>();
-        LevelStep? ById(int id) => level.Steps.FirstOrDefault(s => s.RoadStepId == id);
-        foreach (var a in actions)
-        {
-            switch (a.Kind)
-            {
-                case ScriptActionKind.TapBarracks when ById(a.StepId) is { } s:
-                    uses.Add(new BoosterUse(InputFunctionalityType.DestroyBarracks, s.Index));
-                    break;
-                case ScriptActionKind.TapStep when ById(a.StepId) is { } s:
-                    uses.Add(new BoosterUse(InputFunctionalityType.PlaceBarracks, s.Index));
-                    break;
-                case ScriptActionKind.Drag:
-                    var p = new Vector3(a.From.X, 0, a.From.Y);
-                    var near = level.Steps.MinBy(s => Vector3.DistanceSquared(s.Position with { Y = 0 }, p))!;
-                    uses.Add(new BoosterUse(InputFunctionalityType.BlockRoad, near.Index));
-                    break;
-            }
-        }
-        return new BoosterPlan(uses);
     }
 }
