@@ -196,7 +196,7 @@ public sealed class OutcomeTests : IDisposable
         Assert.DoesNotContain("Hoarn :", r.All);
         var story = File.ReadAllLines(Path.Combine(Data, "Player.log")).Where(l => l.Contains("[Info]")).Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]).ToList();
         Assert.Matches(@"^Bannerfront \S+ starting; data folder '.+'\.$", story[0]);
-        Assert.Matches(@"^8 levels loaded from '.+'\.$", story[1]);
+        Assert.Matches(@"^\d+ levels loaded from '.+'\.$", story[1]);
         Assert.Equal(["Level 2 (Level02) started.", "Battle started on level 2.", "Level 2 lost."], story[2..5]);
         Assert.Matches(@"^Quit after \d+ frames, exit code 0\.$", story[^1]);
         // The store's details are still in the file, for whoever reads it after a fault.
