@@ -47,13 +47,13 @@ public class CustomButton : Button
 
     public Vector3 InitialPosition => initialPos;
 
-    public Text? Text => Lookup(ref mText, own: true);
+    public Text? Text => UiTools.Cached(this, ref mText, own: true);
 
-    public Text? ChildText => Lookup(ref mChildText, own: false);
+    public Text? ChildText => UiTools.Cached(this, ref mChildText, own: false);
 
-    public Image? Image => Lookup(ref mImage, own: true);
+    public Image? Image => UiTools.Cached(this, ref mImage, own: true);
 
-    public Image? ChildImage => Lookup(ref mChildImage, own: false);
+    public Image? ChildImage => UiTools.Cached(this, ref mChildImage, own: false);
 
     public virtual void Initialize(UIManager? uiManager, Action? onClick, bool active)
     {
@@ -106,23 +106,5 @@ public class CustomButton : Button
     {
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(p.X, p.Y + dy, p.Z);
-    }
-
-    // Looked up on first use and again whenever the cached one is gone.
-    private T? Lookup<T>(ref T? cache, bool own) where T : Component
-    {
-        if (IsAlive(cache)) return cache;
-        cache = own ? GetComponent<T>() : FirstInChildren<T>(Transform);
-        return cache;
-    }
-
-    private static T? FirstInChildren<T>(Transform parent) where T : Component
-    {
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            var found = parent.GetChild(i).SceneObject.GetComponentInChildren<T>();
-            if (found is not null) return found;
-        }
-        return null;
     }
 }

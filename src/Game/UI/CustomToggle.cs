@@ -17,13 +17,13 @@ public class CustomToggle : Toggle
 
     public UIManager? UIManager { get; private set; }
 
-    public Text? Text => Lookup(ref mText, own: true);
+    public Text? Text => UiTools.Cached(this, ref mText, own: true);
 
-    public Text? ChildText => Lookup(ref mChildText, own: false);
+    public Text? ChildText => UiTools.Cached(this, ref mChildText, own: false);
 
-    public Image? Image => Lookup(ref mImage, own: true);
+    public Image? Image => UiTools.Cached(this, ref mImage, own: true);
 
-    public Image? ChildImage => Lookup(ref mChildImage, own: false);
+    public Image? ChildImage => UiTools.Cached(this, ref mChildImage, own: false);
 
     public override void OnPointerClick(PointerEventData? eventData)
     {
@@ -52,21 +52,4 @@ public class CustomToggle : Toggle
     }
 
     public virtual void SetInteraction(bool interaction) => Interactable = interaction;
-
-    private T? Lookup<T>(ref T? cache, bool own) where T : Component
-    {
-        if (IsAlive(cache)) return cache;
-        cache = own ? GetComponent<T>() : FirstInChildren<T>(Transform);
-        return cache;
-    }
-
-    private static T? FirstInChildren<T>(Transform parent) where T : Component
-    {
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            var found = parent.GetChild(i).SceneObject.GetComponentInChildren<T>();
-            if (found is not null) return found;
-        }
-        return null;
-    }
 }
