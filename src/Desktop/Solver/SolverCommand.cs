@@ -55,18 +55,48 @@ internal static class SolverCommand
                 var report = solver.Solve(number, level, budget, known);
                 reports.Add(report);
                 Console.WriteLine(Line(report));
-                if (report.HasWinningPlan) File.WriteAllText(scriptPath, LevelScript.Write(level, report.BestPlan!));
             }
 
-            // Each best plan once more, as a player plays it: --script through the panels and the map.
-            var written = reports.Where(r => r.HasWinningPlan).ToList();
-            var replays = ScriptReplay.Check(written.Select(r => (r.Level, Path.Combine(outDir, r.Name + ".jsonl"))).ToList(), pool.Jobs, options.LevelsDir);
-            for (var i = 0; i < written.Count; i++)
+            // Each best plan once more, as a player plays it: --script through the panels and the map. A plan
+            // whose taps or cuts the game takes otherwise (a box in front of the target) gives way to the next best.
+            var tries = reports.Where(r => r.HasWinningPlan).ToDictionary(r => r.Level, _ => 0);
+            var notes = new Dictionary<int, string>();
+            for (var round = 0; round < LevelSolver.RankedCount && tries.Count > 0; round++)
             {
-                replayed[written[i].Level] = replays[i].Won;
-                if (!replays[i].Won) Console.Error.WriteLine($"Level {written[i].Level} ({written[i].Name}): its best plan's script did not replay to a win ({replays[i].Note}).");
+                var batch = reports.Where(r => tries.ContainsKey(r.Level) && tries[r.Level] < r.Ranked.Count).ToList();
+                if (batch.Count == 0) break;
+                foreach (var r in batch) File.WriteAllText(Path.Combine(outDir, r.Name + ".jsonl"), LevelScript.Write(levels[r.Level - 1], r.Ranked[tries[r.Level]]));
+                var replays = ScriptReplay.Check(batch.Select(r => (r.Level, Path.Combine(outDir, r.Name + ".jsonl"))).ToList(), pool.Jobs, options.LevelsDir);
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    var r = batch[i];
+                    if (replays[i].Won)
+                    {
+                        replayed[r.Level] = true;
+                        if (tries[r.Level] > 0) notes[r.Level] = $"plan {tries[r.Level] + 1} of the best";
+                        tries.Remove(r.Level);
+                    }
+                    else
+                    {
+                        notes[r.Level] = replays[i].Note;
+                        tries[r.Level]++;
+                    }
+                }
             }
-            Console.WriteLine($"Replayed {written.Count} best plans with --script: {replays.Count(r => r.Won)} won.");
+            for (var i = 0; i < reports.Count; i++)
+            {
+                var r = reports[i];
+                if (!replayed.ContainsKey(r.Level) && r.HasWinningPlan)
+                    Console.Error.WriteLine($"Level {r.Level} ({r.Name}): no winning plan's script replayed to a win ({notes.GetValueOrDefault(r.Level)}).");
+                else if (notes.TryGetValue(r.Level, out var note))
+                {
+                    // The replayed plan is the one the level ships with.
+                    var plan = r.Ranked.First(p => File.ReadLines(Path.Combine(outDir, r.Name + ".jsonl")).First() == "# " + r.Name + ": " + p.Text(levels[r.Level - 1]));
+                    reports[i] = r with { BestPlan = plan, BestPlanText = plan.Text(levels[r.Level - 1]) };
+                    Console.WriteLine($"Level {r.Level} ({r.Name}): the script of {note} replayed to a win: {plan.Text(levels[r.Level - 1])}.");
+                }
+            }
+            Console.WriteLine($"Replayed the best plans with --script: {replayed.Count} of {reports.Count(r => r.HasWinningPlan)} levels won.");
             var seconds = clock.Elapsed.TotalSeconds;
             var rate = pool.PlansPlayed / seconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{pool.PlansPlayed} plans in {seconds:0.0} s: {rate:0} plans per second on {pool.Jobs} workers."));

@@ -34,9 +34,10 @@ public readonly record struct BoosterUse(InputFunctionalityType Kind, int Step)
 }
 
 /// <summary>
-/// A set of booster uses, kept in the order in which they are applied: destroys, then placements, then
-/// blocks, each by step. Destroying first lets a barracks be placed where an enemy one stood; placing before
-/// blocking makes no difference, since a step may never carry both.
+/// A set of booster uses, kept in the order in which they are applied: destroys, then blocks, then
+/// placements, each by step. Taps and cuts are made in that order too: a barracks placed first would stand
+/// in the way of a later cut. The order of different steps changes nothing else, but for one case, which
+/// this order settles: a block on a boulevard step blocks its partners, and a placement there is refused.
 /// </summary>
 public sealed class BoosterPlan : IEquatable<BoosterPlan>
 {
@@ -62,7 +63,7 @@ public sealed class BoosterPlan : IEquatable<BoosterPlan>
     public static int Rank(InputFunctionalityType kind) => kind switch
     {
         InputFunctionalityType.DestroyBarracks => 0,
-        InputFunctionalityType.PlaceBarracks => 1,
+        InputFunctionalityType.BlockRoad => 1,
         _ => 2,
     };
 

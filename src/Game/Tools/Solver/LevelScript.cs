@@ -6,7 +6,7 @@ namespace Bannerfront.Game;
 
 /// <summary>
 /// A plan as a --script file (JSON lines): select each booster with its button, tap the barracks to destroy,
-/// tap the steps to place on, draw a line across each step to block, spend what is left on the same
+/// draw a line across each step to block, tap the steps to place on, spend what is left on the same
 /// targets, press play, and wait for the finish panel's next button, which only a win shows. Read back, a
 /// script gives its plan again.
 /// </summary>
@@ -26,9 +26,10 @@ public static class LevelScript
         static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
         Line("{\"waitFor\": \"PlaceBarracksButton\", \"timeout\": 10}");
-        void Uses(InputFunctionalityType kind, string button, int count, Action<LevelStep> act)
+        void Uses(InputFunctionalityType kind, string button, int count, Action<LevelStep> act, bool far = false)
         {
             var targets = plan.Uses.Where(u => u.Kind == kind).Select(u => level.Steps[u.Step]).ToList();
+            if (far) targets = targets.OrderByDescending(t => t.Position.Z).ToList();
             if (targets.Count == 0 || count <= 0) return;
             Line($"{{\"press\": \"{button}\"}}");
             for (var i = 0; i < Math.Max(count, targets.Count); i++) act(targets[Math.Min(i, targets.Count - 1)]);
@@ -36,13 +37,16 @@ public static class LevelScript
 
         Uses(InputFunctionalityType.DestroyBarracks, "DestroyBarracksButton", level.DestroyBarracksCount,
             s => Line($"{{\"tapBarracks\": {s.RoadStepId}}}"));
-        Uses(InputFunctionalityType.PlaceBarracks, "PlaceBarracksButton", level.PlacableBarracksCount,
-            s => Line($"{{\"tapStep\": {s.RoadStepId}}}"));
+        // Cuts before placements, so that no barracks of the player's stands in their way yet.
+        var standing = level.Barracks.Select(b => level.Steps[b.Step].Position).ToList();
         Uses(InputFunctionalityType.BlockRoad, "BlockRoadButton", level.RoadBlockCount, s =>
         {
-            var (from, to) = Cut(level, s);
+            var (from, to) = Cut(level, s, standing);
             Line($"{{\"drag\": {{\"from\": [{F(from.X)}, {F(from.Z)}], \"to\": [{F(to.X)}, {F(to.Z)}]}}, \"frames\": 20}}");
         });
+        // Far steps first: a barracks placed in front would hide a step behind it from the next tap.
+        Uses(InputFunctionalityType.PlaceBarracks, "PlaceBarracksButton", level.PlacableBarracksCount,
+            s => Line($"{{\"tapStep\": {s.RoadStepId}}}"), far: true);
         Line("{\"waitFor\": \"PlayButton\", \"timeout\": 5}");
         Line("{\"press\": \"PlayButton\"}");
         Line("{\"waitFor\": \"NextButton\", \"timeout\": 60}");
@@ -55,7 +59,8 @@ public static class LevelScript
     /// into it. The line never runs away from the camera: there the ray under the pointer meets the piece
     /// itself, the line's end jumps back short of a piece, and the piece goes. Across the road if it can.
     /// </summary>
-    public static (Vector3 From, Vector3 To) Cut(LevelDefinition level, LevelStep step)
+    /// <param name="standing">Where barracks stand: the line's ends keep out from behind them, whose boxes would take the pointer's ray.</param>
+    public static (Vector3 From, Vector3 To) Cut(LevelDefinition level, LevelStep step, IReadOnlyList<Vector3>? standing = null)
     {
         var along = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, step.Rotation) with { Y = 0 });
         var best = (score: float.MaxValue, from: step.Position, to: step.Position + Vector3.UnitX * CutLength);
@@ -69,8 +74,16 @@ public static class LevelScript
                 var others = 0;
                 foreach (var s in level.Steps)
                     if (s.Index != step.Index && DistanceToSegment(s.Position, from, from + dir * 2f) < 0.85f) others++;
-                var score = others * 100 + MathF.Abs(Vector3.Dot(dir, along)) * 2 + lead;
-                if (score < best.score) best = (score, from, from + dir * CutLength);
+                var to = from + dir * CutLength;
+                // The pointer's ray must reach the ground all the way: a box taking it would swing the line.
+                var hidden = 0;
+                for (var k = 0; k <= 12 && standing is not null; k++)
+                {
+                    var p = from + dir * (CutLength * k / 12f);
+                    if (standing.Any(b => PlanSpace.HidesFromCamera(b, p))) hidden++;
+                }
+                var score = (others + hidden) * 100 + MathF.Abs(Vector3.Dot(dir, along)) * 2 + lead;
+                if (score < best.score) best = (score, from, to);
             }
         }
         return (best.from, best.to);

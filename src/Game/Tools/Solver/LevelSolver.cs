@@ -50,6 +50,9 @@ public sealed record LevelReport
 
     public required BoosterPlan? SmallestPlan { get; init; }
 
+    /// <summary>The winning plans from the best down (a few), for when the best one cannot be played by taps.</summary>
+    public IReadOnlyList<BoosterPlan> Ranked { get; init; } = [];
+
     public string? BestPlanText { get; init; }
 
     public string? SmallestPlanText { get; init; }
@@ -68,6 +71,8 @@ public sealed record LevelReport
 /// </summary>
 public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanResult>> play)
 {
+    public const int RankedCount = 6;
+
     public LevelReport Solve(int levelNumber, LevelDefinition level, SolverBudget budget, IEnumerable<BoosterPlan>? known = null)
     {
         var clock = Stopwatch.StartNew();
@@ -137,6 +142,7 @@ public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanR
             BestMargin = margin,
             BestPlan = best,
             SmallestPlan = smallest,
+            Ranked = winners.OrderByDescending(r => r.result.BlueShare).ThenBy(r => r.plan.Count).Take(RankedCount).Select(r => r.plan).ToList(),
             BestPlanText = best?.Text(level),
             SmallestPlanText = smallest?.Text(level),
             BestConfirmed = confirmed,
