@@ -15,7 +15,17 @@ if (!options.Headless && !DisplayCheck.HasDisplay())
 var script = ScriptRunner.Load(options, Console.Error, out exitCode);
 if (options.ScriptPath is not null && script is null) return exitCode;
 
+// Opened before anything runs: a path that cannot be written is a bad command line, not a late surprise.
+EventLog? events = null;
+if (options.EventsOut is { } eventsPath && (events = EventLog.TryOpen(eventsPath, out var eventsProblem)) is null)
+{
+    Console.Error.WriteLine(eventsProblem);
+    return GameCommandLine.UsageExitCode;
+}
+
+using var signals = new QuitSignals();
 Application.SetDataFolder(options.DataDir);
+RunStory.Started();
 var failures = 0;
 World.UnhandledException = e =>
 {
@@ -23,22 +33,29 @@ World.UnhandledException = e =>
     Debug.LogException(e);
 };
 
-EventLog? events = null;
+var frames = 0;
 try
 {
-    if (options.EventsOut is { } path) events = EventLog.Open(path);
-    var setup = GameSetup.FromFolder(options.LevelsDir) with
+    new RunStory().Follow();
+    var levelsFolder = options.LevelsDir ?? LevelLoader.DefaultFolder;
+    var loaded = LevelLoader.LoadFolder(levelsFolder);
+    // With no level there is nothing to play: the loader has said why, in one line.
+    if (loaded.Levels.Count == 0) return GameCommandLine.UsageExitCode;
+    RunStory.LevelsLoaded(levelsFolder, loaded);
+    var setup = GameSetup.FromDefinitions(loaded.Levels) with
     {
         Level = options.Level,
         Seed = options.Seed,
         Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
     };
-    // With no level there is nothing to play: the loader has said why, in one line.
-    if (setup.Levels.Count == 0) return GameCommandLine.UsageExitCode;
     var run = GameRun.Start(setup);
-    return options.Headless
+    exitCode = options.Headless
         ? HeadlessRunner.Run(options, run, () => failures, script)
         : new WindowHost(options, script).Run();
+    frames = Time.FrameCount;
+    exitCode = signals.ExitCode(exitCode);
+    RunStory.Quit(frames, exitCode);
+    return exitCode;
 }
 catch (Exception e) when (e is not OutOfMemoryException)
 {

@@ -28,6 +28,9 @@ public sealed record GameOptions
     public int? Plans { get; init; }
     public string? SolverOut { get; init; }
     public string? ScriptPath { get; init; }
+
+    // Speed (SpeedOptions): multisampling, null to choose by the driver.
+    public bool? Msaa { get; init; }
 }
 
 /// <summary>Parses the command line. Unknown or malformed options give the usage text and exit code 2.</summary>
@@ -77,6 +80,7 @@ public static class GameCommandLine
             dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, seed,
             solveLevel, verifyLevels, solverWorker, jobs, plans, solverOut, script,
         };
+        var speed = new SpeedOptions(root);
 
         var result = root.Parse(args);
         var problems = result.Errors.Select(e => e.Message).ToList();
@@ -112,7 +116,7 @@ public static class GameCommandLine
         }
 
         exitCode = 0;
-        return new GameOptions
+        return speed.Read(result, new GameOptions
         {
             DataDir = result.GetValue(dataDir),
             WindowWidth = w,
@@ -134,7 +138,7 @@ public static class GameCommandLine
             Plans = result.GetValue(plans),
             SolverOut = result.GetValue(solverOut),
             ScriptPath = result.GetValue(script),
-        };
+        });
     }
 
     private static void WriteUsage(RootCommand root, TextWriter to)

@@ -35,7 +35,8 @@ public static class HeadlessRunner
             World.ApplicationQuit();
             if (!run.IsBattleFinished)
             {
-                Console.Error.WriteLine($"The battle did not report a result within {host.Frames} frames.");
+                // A quit asked for (a signal) is not a stuck battle.
+                if (!Application.IsQuitRequested) Console.Error.WriteLine($"The battle did not report a result within {host.Frames} frames.");
                 return 1;
             }
             Console.WriteLine(run.BattleSummary(host.Frames, Time.GameTimeExact));

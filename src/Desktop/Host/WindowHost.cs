@@ -29,10 +29,7 @@ public sealed class WindowHost
 
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Bannerfront");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(_options, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint))
         {
             Console.Error.WriteLine("The window could not be opened (no usable OpenGL display).");
             return 2;
@@ -80,6 +77,30 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return _script?.Result(Console.Out, Console.Error, frame) ?? 0;
+    }
+
+    /// <summary>
+    /// Opens the window, with 4x multisampling where <see cref="Multisampling"/> chooses it. The driver is
+    /// known only once a context exists, and multisampling must be asked for before: so the window opens
+    /// without it, and opens again with it when the driver turns out to be a GPU.
+    /// </summary>
+    internal static bool OpenWindow(GameOptions options, ConfigFlags flags)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(options.Msaa == true ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Bannerfront");
+        if (!Raylib.IsWindowReady()) return false;
+        var renderer = Multisampling.CurrentRenderer();
+        var msaa = Multisampling.Choose(options.Msaa, renderer);
+        if (msaa && options.Msaa is null)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Bannerfront");
+            if (!Raylib.IsWindowReady()) return false;
+        }
+        Debug.Log($"Renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "on" : "off")}.");
+        return true;
     }
 
     private void Draw(SceneRenderer renderer, LoadedFont font)

@@ -17,19 +17,18 @@ public sealed class SceneCollector
     {
         _meshes.Clear();
         _lines.Clear();
-        var renderers = World.AllOfType<MeshRenderer>();
-        for (var i = 0; i < renderers.Count; i++)
+        // Only what is enabled and active: pools keep tens of thousands of idle renderers.
+        foreach (var renderer in World.ActiveRenderers)
         {
-            var r = (MeshRenderer)renderers[i];
-            if (!r.Enabled || r.Mesh is null || r.Material is null || !EngineObject.IsAlive(r) || !r.SceneObject.ActiveInHierarchy) continue;
-            _meshes.Add(new MeshDrawItem(r.Mesh, r.Transform.LocalToWorldMatrix, r.Material.Color));
-        }
-        var lines = World.AllOfType<LineRenderer>();
-        for (var i = 0; i < lines.Count; i++)
-        {
-            var l = (LineRenderer)lines[i];
-            if (!l.Enabled || !EngineObject.IsAlive(l) || !l.SceneObject.ActiveInHierarchy) continue;
-            _lines.Add(new LineDrawItem(l.WorldPosition(0), l.WorldPosition(1), l.Width, l.Color));
+            if (renderer is MeshRenderer r)
+            {
+                if (r.Mesh is null || r.Material is null) continue;
+                _meshes.Add(new MeshDrawItem(r.Mesh, r.Transform.LocalToWorldMatrix, r.Material.Color));
+            }
+            else if (renderer is LineRenderer l)
+            {
+                _lines.Add(new LineDrawItem(l.WorldPosition(0), l.WorldPosition(1), l.Width, l.Color));
+            }
         }
         var systems = World.AllOfType<ParticleSystem>();
         for (var i = 0; i < systems.Count; i++)

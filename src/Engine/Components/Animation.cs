@@ -10,7 +10,7 @@ namespace Bannerfront.Engine;
 public class Animator : Behaviour
 {
     private readonly List<State> _states = new();
-    private readonly List<Transition> _transitions = new();
+    private Transition[] _transitions = [];
     private readonly List<Transform> _parts = new();
     private Vector3[] _basePositions = [];
     private Quaternion[] _baseRotations = [];
@@ -18,9 +18,10 @@ public class Animator : Behaviour
     private Quaternion[] _rotations = [];
     private Vector3[] _fromPositions = [];
     private Quaternion[] _fromRotations = [];
-    private string[] _boolNames = new string[4];
+    private int[] _boolIds = new int[4];
     private bool[] _boolValues = new bool[4];
     private int _boolCount;
+    private bool _parametersChanged = true; // the transitions need a look; until then they would choose as before
 
     private State? _current;
     private State? _from;
@@ -63,6 +64,19 @@ public class Animator : Behaviour
         for (var i = 0; i < channels.Length; i++) partIndices[i] = PartIndex(channels[i].Part);
         _states.Add(new State(clip, channels, partIndices));
         _current ??= _states[0];
+        _parametersChanged = true;
+    }
+
+    /// <summary>
+    /// The id of a parameter name: resolve a name once and pass the id in the every-frame code, so no
+    /// string is compared there. The same name gives the same id in every run (FNV-1a over its characters).
+    /// </summary>
+    public static int StringToHash(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var hash = 2166136261u;
+        foreach (var c in name) hash = (hash ^ c) * 16777619u;
+        return (int)hash;
     }
 
     /// <summary>From any state, go to <paramref name="state"/> while the bool parameter has the value.
@@ -71,30 +85,29 @@ public class Animator : Behaviour
     {
         var target = FindState(state) ?? throw new ArgumentException($"Animator has no state '{state}'.", nameof(state));
         ArgumentException.ThrowIfNullOrEmpty(parameter);
-        _transitions.Add(new Transition(target, parameter, value));
+        // The parameter gets its slot now (false until set), so the every-frame check reads it by index.
+        var transition = new Transition(target, BoolSlot(StringToHash(parameter)), value);
+        Array.Resize(ref _transitions, _transitions.Length + 1);
+        _transitions[^1] = transition;
+        _parametersChanged = true;
     }
 
-    public bool GetBool(string name)
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+
+    public bool GetBool(int id)
     {
-        var i = BoolIndex(name);
+        var i = BoolIndex(id);
         return i >= 0 && _boolValues[i];
     }
 
-    public void SetBool(string name, bool value)
+    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+
+    public void SetBool(int id, bool value)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        var i = BoolIndex(name);
-        if (i < 0)
-        {
-            if (_boolCount == _boolNames.Length)
-            {
-                Array.Resize(ref _boolNames, _boolCount * 2);
-                Array.Resize(ref _boolValues, _boolCount * 2);
-            }
-            i = _boolCount++;
-            _boolNames[i] = name;
-        }
+        var i = BoolSlot(id); // may grow the arrays, so before reading the field
+        if (_boolValues[i] == value) return;
         _boolValues[i] = value;
+        _parametersChanged = true;
     }
 
     /// <summary>The state the animator is in on a layer; only layer 0 exists.</summary>
@@ -121,6 +134,7 @@ public class Animator : Behaviour
         _current = target;
         _from = null;
         _blend = 1f;
+        _parametersChanged = true;
         _time = float.IsFinite(normalizedTime) ? Wrap(normalizedTime) : 0f;
     }
 
@@ -180,11 +194,15 @@ public class Animator : Behaviour
 
     private void FollowParameters()
     {
+        // With the same values the transitions pick the same state, which is current after the last look.
+        if (!_parametersChanged) return;
+        _parametersChanged = false;
         State? wanted = null;
-        for (var i = 0; i < _transitions.Count; i++)
+        var transitions = _transitions;
+        for (var i = 0; i < transitions.Length; i++)
         {
-            var t = _transitions[i];
-            if (GetBool(t.Parameter) == t.Value)
+            ref readonly var t = ref transitions[i];
+            if (_boolValues[t.Slot] == t.Value)
             {
                 wanted = t.Target;
                 break;
@@ -252,11 +270,24 @@ public class Animator : Behaviour
         return null;
     }
 
-    private int BoolIndex(string name)
+    private int BoolIndex(int id)
     {
         for (var i = 0; i < _boolCount; i++)
-            if (ReferenceEquals(_boolNames[i], name) || _boolNames[i] == name) return i;
+            if (_boolIds[i] == id) return i;
         return -1;
+    }
+
+    private int BoolSlot(int id)
+    {
+        var i = BoolIndex(id);
+        if (i >= 0) return i;
+        if (_boolCount == _boolIds.Length)
+        {
+            Array.Resize(ref _boolIds, _boolCount * 2);
+            Array.Resize(ref _boolValues, _boolCount * 2);
+        }
+        _boolIds[_boolCount] = id;
+        return _boolCount++;
     }
 
     private static float Wrap(float t)
@@ -273,7 +304,7 @@ public class Animator : Behaviour
         public string Name => Clip.Name;
     }
 
-    private readonly record struct Transition(State Target, string Parameter, bool Value);
+    private readonly record struct Transition(State Target, int Slot, bool Value);
 }
 
 /// <summary>Legacy clip player; kept as a component type, it plays nothing.</summary>

@@ -14,6 +14,9 @@ public sealed class OrderedComponentList<T> where T : Component
     private int _blockCount;
     private int _version;
 
+    // Blocks let go are kept for the next split, so a steady frame allocates nothing.
+    private readonly Stack<Block> _spare = new();
+
     public int Count { get; private set; }
 
     internal int BlockCount => _blockCount;
@@ -26,21 +29,21 @@ public sealed class OrderedComponentList<T> where T : Component
         _version++;
         if (_blockCount == 0)
         {
-            InsertBlock(0, new Block()).Append(item);
+            InsertBlock(0, NewBlock()).Append(item);
             return;
         }
         var last = _blocks[_blockCount - 1];
         if (last.Items[last.Count - 1]._order < order)
         {
             // Creation appends; a fresh block keeps the full ones full.
-            (last.Count < BlockSize ? last : InsertBlock(_blockCount, new Block())).Append(item);
+            (last.Count < BlockSize ? last : InsertBlock(_blockCount, NewBlock())).Append(item);
             return;
         }
         var b = BlockFor(order);
         var block = _blocks[b];
         if (block.Count == BlockSize)
         {
-            var upper = InsertBlock(b + 1, block.SplitUpperHalf());
+            var upper = InsertBlock(b + 1, block.SplitUpperHalf(NewBlock()));
             if (order > upper.Items[0]._order) block = upper;
         }
         block.Insert(block.UpperBound(order), item);
@@ -68,6 +71,7 @@ public sealed class OrderedComponentList<T> where T : Component
 
     internal void Clear()
     {
+        for (var i = 0; i < _blockCount; i++) Release(_blocks[i]);
         Array.Clear(_blocks, 0, _blockCount);
         _blockCount = 0;
         Count = 0;
@@ -178,8 +182,18 @@ public sealed class OrderedComponentList<T> where T : Component
         return block;
     }
 
+    private Block NewBlock() => _spare.TryPop(out var block) ? block : new Block();
+
+    private void Release(Block block)
+    {
+        Array.Clear(block.Items, 0, block.Count);
+        block.Count = 0;
+        _spare.Push(block);
+    }
+
     private void RemoveBlock(int at)
     {
+        Release(_blocks[at]);
         _blockCount--;
         Array.Copy(_blocks, at + 1, _blocks, at, _blockCount - at);
         _blocks[_blockCount] = null!;
@@ -212,9 +226,8 @@ public sealed class OrderedComponentList<T> where T : Component
             Count += other.Count;
         }
 
-        public Block SplitUpperHalf()
+        public Block SplitUpperHalf(Block upper)
         {
-            var upper = new Block();
             var half = Count / 2;
             upper.Count = Count - half;
             Array.Copy(Items, half, upper.Items, 0, upper.Count);

@@ -31,6 +31,7 @@ public sealed class Template<T> where T : Component
     /// <summary>Clones under a parent, keeping the template's pose as the local pose.</summary>
     public T Instantiate(Transform? parent)
     {
+        var clone = TemplateClones.Begin();
         World.BeginBuild();
         try
         {
@@ -43,12 +44,14 @@ public sealed class Template<T> where T : Component
         finally
         {
             World.EndBuild();
+            TemplateClones.End(clone);
         }
     }
 
     /// <summary>Clones at a world position and rotation, under a parent when given.</summary>
     public T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        var clone = TemplateClones.Begin();
         World.BeginBuild();
         try
         {
@@ -60,6 +63,7 @@ public sealed class Template<T> where T : Component
         finally
         {
             World.EndBuild();
+            TemplateClones.End(clone);
         }
     }
 
@@ -73,4 +77,26 @@ public sealed class Template<T> where T : Component
     }
 
     public override string ToString() => Name;
+}
+
+/// <summary>
+/// What cloning has cost on the main thread: clones build fresh trees, so a benchmark counts their bytes
+/// apart from the rest of a frame's. A clone made while another is being built counts with the outer one.
+/// </summary>
+public static class TemplateClones
+{
+    private static int _depth;
+
+    public static long Count { get; private set; }
+
+    public static long AllocatedBytes { get; private set; }
+
+    internal static long Begin() => _depth++ == 0 ? GC.GetAllocatedBytesForCurrentThread() : 0;
+
+    internal static void End(long startBytes)
+    {
+        if (--_depth > 0) return;
+        Count++;
+        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+    }
 }

@@ -280,14 +280,14 @@ public static class World
             // from the last one called. Newcomers are not started yet, so they wait for the next frame.
             var cursor = _updaters.Start();
             while (_updaters.Next(ref cursor, out var b))
-                if (b._started && b._isEnabledState && !b._destroyed) Call(b, static x => x.CallUpdate());
+                if (b._started && b._isEnabledState && !b._destroyed) CallUpdate(b);
 
             RunGuarded(Routines.Tick);
             AfterRoutines?.Invoke();
 
             cursor = _lateUpdaters.Start();
             while (_lateUpdaters.Next(ref cursor, out var b))
-                if (b._started && b._isEnabledState && !b._destroyed) Call(b, static x => x.CallLateUpdate());
+                if (b._started && b._isEnabledState && !b._destroyed) CallLateUpdate(b);
             AfterLateUpdate?.Invoke();
 
             ProcessDestroys();
@@ -298,6 +298,32 @@ public static class World
         finally
         {
             InFrame = false;
+        }
+    }
+
+    // The every-frame calls, without a delegate in between. With no handler the filter declines and
+    // the exception goes on up, as Call does.
+    private static void CallUpdate(Behaviour b)
+    {
+        try
+        {
+            b.CallUpdate();
+        }
+        catch (Exception e) when (UnhandledException is not null)
+        {
+            UnhandledException(e);
+        }
+    }
+
+    private static void CallLateUpdate(Behaviour b)
+    {
+        try
+        {
+            b.CallLateUpdate();
+        }
+        catch (Exception e) when (UnhandledException is not null)
+        {
+            UnhandledException(e);
         }
     }
 

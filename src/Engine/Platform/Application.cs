@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.NetworkInformation;
 
 namespace Bannerfront.Engine;
@@ -31,8 +32,14 @@ public static class Application
             error = Bind(overridePath);
         }
         if (error != null)
-            Debug.LogError(error);
+            Debug.LogWarning(error);
     }
+
+    /// <summary>
+    /// Whether files may be written in the data folder. When not, that was reported once when the folder
+    /// was chosen, and stores keep their data in memory without a report of their own.
+    /// </summary>
+    public static bool IsDataFolderWritable => ResolveDataFolder().Usable;
 
     public static RuntimePlatform Platform { get; } = DetectPlatform();
 
@@ -42,9 +49,23 @@ public static class Application
     /// <summary>Lets tests pretend to be online or offline.</summary>
     internal static NetworkReachability? ReachabilityOverride { get; set; }
 
+    /// <summary>Age in seconds (wall clock) after which a read of <see cref="InternetReachability"/> has the
+    /// machine asked again, in the background.</summary>
+    internal static double ReachabilityRefreshSeconds { get; set; } = 1.0;
+
+    /// <summary>The interface query; tests put a stand-in here.</summary>
+    internal static Func<NetworkReachability> ReachabilityQuery { get; set; } = QueryReachability;
+
+    static int _reachability;
+    static long _reachabilityAskedAt;   // Stopwatch timestamp of the last answer; 0 before the first
+    static int _reachabilityRefreshing;
+    static readonly ReachabilityRefresh RefreshWork = new();
+
     /// <summary>
-    /// Whether the machine has a usable network link. Enumerating interfaces costs well under a
-    /// millisecond, so this is read live; it never throws.
+    /// Whether the machine has a usable network link; it never throws. The interface query costs about
+    /// half a millisecond and tens of kilobytes, too much for a frame: the first read asks at once, later
+    /// reads answer from the last result and, once it is a second old, have it renewed on the thread pool.
+    /// The answer is a fact of the machine, so it outlives a fresh run.
     /// </summary>
     public static NetworkReachability InternetReachability
     {
@@ -52,25 +73,62 @@ public static class Application
         {
             if (ReachabilityOverride is { } forced)
                 return forced;
+            var at = Volatile.Read(ref _reachabilityAskedAt);
+            if (at == 0)
+                StoreReachability(ReachabilityQuery());
+            else if (Stopwatch.GetElapsedTime(at).TotalSeconds >= ReachabilityRefreshSeconds
+                     && Interlocked.CompareExchange(ref _reachabilityRefreshing, 1, 0) == 0)
+                ThreadPool.UnsafeQueueUserWorkItem(RefreshWork, preferLocal: false);
+            return (NetworkReachability)Volatile.Read(ref _reachability);
+        }
+    }
+
+    /// <summary>Drops the remembered answer, so the next read asks at once (for tests).</summary>
+    internal static void ForgetReachability() => Volatile.Write(ref _reachabilityAskedAt, 0);
+
+    static void StoreReachability(NetworkReachability value)
+    {
+        Volatile.Write(ref _reachability, (int)value);
+        Volatile.Write(ref _reachabilityAskedAt, Math.Max(1, Stopwatch.GetTimestamp()));
+    }
+
+    sealed class ReachabilityRefresh : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
             try
             {
-                var carrier = false;
-                foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-                {
-                    if (nic.OperationalStatus != OperationalStatus.Up || nic.NetworkInterfaceType == NetworkInterfaceType.Loopback)
-                        continue;
-                    if (nic.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2)
-                        carrier = true;
-                    else
-                        return NetworkReachability.ReachableViaLocalAreaNetwork;
-                }
-                return carrier ? NetworkReachability.ReachableViaCarrierDataNetwork : NetworkReachability.NotReachable;
+                StoreReachability(ReachabilityQuery());
             }
-            catch (Exception)
+            finally
             {
-                // Sandboxes and odd platforms refuse interface queries; treat that as offline.
-                return NetworkReachability.NotReachable;
+                Volatile.Write(ref _reachabilityRefreshing, 0);
             }
+        }
+    }
+
+    internal static bool ReachabilityRefreshIdle => Volatile.Read(ref _reachabilityRefreshing) == 0;
+
+    internal static NetworkReachability QueryReachability()
+    {
+        try
+        {
+            var carrier = false;
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus != OperationalStatus.Up || nic.NetworkInterfaceType == NetworkInterfaceType.Loopback)
+                    continue;
+                if (nic.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2)
+                    carrier = true;
+                else
+                    return NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+            return carrier ? NetworkReachability.ReachableViaCarrierDataNetwork : NetworkReachability.NotReachable;
+        }
+        catch (Exception)
+        {
+            // Sandboxes and odd platforms refuse interface queries; treat that as offline.
+            return NetworkReachability.NotReachable;
         }
     }
 
@@ -111,7 +169,7 @@ public static class Application
             result = (_dataPath!, _dataFolderUsable);
         }
         if (error != null)
-            Debug.LogError(error);
+            Debug.LogWarning(error);
         return result;
     }
 

@@ -37,12 +37,15 @@ public sealed class LocalAnalyticsSink : IProductAnalytics
 
     public void AddProgressionEvent(ProgressionStatus status, string progression)
     {
+        // An unusable data folder was reported when it was chosen; its events have nowhere to go.
+        if (_path is null && !Application.IsDataFolderWritable) return;
         var line = Line(status, progression, _clock.GetUtcNow());
         var path = FilePath;
         try
         {
             // Opened per event: events are few, and a line must be on disk even if the game dies next.
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // Unbuffered: the line goes down in one write, without a 4 KB buffer per event.
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
             stream.Write(line);
             stream.Flush();
             _failureReported = false;

@@ -34,7 +34,7 @@ namespace Bannerfront.Game
         /// <summary>A short notice for the screen when the settings could not be opened; null when all is well.</summary>
         public static string? SettingsNotice { get; private set; }
 
-        public const string SettingsNoticeText = "Settings could not be read: this run uses the defaults. See Player.log.";
+        public const string SettingsNoticeText = "Settings unreadable: defaults this run. See Player.log.";
 
         // Set after a failed save until one succeeds, so a broken disk costs one warning, not one per pause.
         private static bool _saveFailureReported;
@@ -123,7 +123,8 @@ namespace Bannerfront.Game
         /// <summary>A failed save is one warning; the settings stay in memory and the game goes on.</summary>
         private static void SaveSettings()
         {
-            if (Config is null) return;
+            // An unusable data folder was reported when it was chosen; the settings just stay in memory.
+            if (Config is null || !Application.IsDataFolderWritable) return;
             try
             {
                 Config.Save();

@@ -61,6 +61,8 @@ public class BattleRecorder : Behaviour
         _tutorial = _gm.UIManager.InGamePanel.TutorialElement;
         if (_tutorial is not null) _tutorial.TutorialOpened += TutorialOpened;
         InputController.OnBlockRoadClicked += BlockRoadClicked;
+        _gm.LevelManager.ContinuingToNextLevel += Next;
+        _gm.LevelManager.RetryingCurrentLevel += Retry;
     }
 
     protected override void OnDestroy()
@@ -76,6 +78,11 @@ public class BattleRecorder : Behaviour
         }
         if (IsAlive(_tutorial)) _tutorial.TutorialOpened -= TutorialOpened;
         InputController.OnBlockRoadClicked -= BlockRoadClicked;
+        if (IsAlive(_gm.LevelManager))
+        {
+            _gm.LevelManager.ContinuingToNextLevel -= Next;
+            _gm.LevelManager.RetryingCurrentLevel -= Retry;
+        }
         WatchBoosters(null);
     }
 
@@ -91,6 +98,10 @@ public class BattleRecorder : Behaviour
         boosters.BoosterUsed += BoosterUsed;
         boosters.BoosterRefused += BoosterRefused;
     }
+
+    private void Next() => Write("next", $"\"level\":{PlayerData.CurrentLevelId}");
+
+    private void Retry() => Write("retry", $"\"level\":{PlayerData.CurrentLevelId}");
 
     private void PanelShown(UIPanel panel) => Write("panel_shown", $"\"panel\":{Quote(panel.SceneObject.Name)}");
 
@@ -138,7 +149,7 @@ public class BattleRecorder : Behaviour
         _level.BattleStarted += OnBattleStarted;
         _level.WinnerDecided += OnWinnerDecided;
         _startPending = AutoBattle;
-        Write("level_started", $"\"level\":{LevelNumber},\"template\":{Quote(TemplateName)}");
+        if (EventSink is not null) Write("level_started", $"\"level\":{LevelNumber},\"template\":{Quote(TemplateName)}");
     }
 
     protected override void Update()
@@ -148,14 +159,17 @@ public class BattleRecorder : Behaviour
         _gm!.LevelManager.ActivateLevel();
     }
 
-    private void OnBattleStarted(LevelBehaviour level) =>
-        Write("battle_started", $"\"level\":{LevelNumber},\"colours\":[{string.Join(",", level.BannerSliderDatas.Select(d => Quote(d.BannerData.ToString())))}]");
+    // Lines are only formatted for a sink: a run without one (a benchmark) allocates nothing for them.
+    private void OnBattleStarted(LevelBehaviour level)
+    {
+        if (EventSink is not null) Write("battle_started", $"\"level\":{LevelNumber},\"colours\":[{string.Join(",", level.BannerSliderDatas.Select(d => Quote(d.BannerData.ToString())))}]");
+    }
 
     private void OnWinnerDecided(LevelBehaviour level)
     {
         Winner = level.WinnerBanner;
         CountsAtDecision = Counts(level);
-        Write("winner_decided", $"\"level\":{LevelNumber},\"winner\":{Quote(Winner.ToString())},\"counts\":{CountsJson(CountsAtDecision)}");
+        if (EventSink is not null) Write("winner_decided", $"\"level\":{LevelNumber},\"winner\":{Quote(Winner.ToString())},\"counts\":{CountsJson(CountsAtDecision)}");
     }
 
     private void LevelFinished(bool won)
@@ -166,7 +180,7 @@ public class BattleRecorder : Behaviour
         FinishFrame = Time.FrameCount;
         FinishTime = Time.GameTimeExact;
         CountsAtEnd = IsAlive(level) ? Counts(level) : [];
-        Write("level_finished", $"\"level\":{LevelNumber},\"result\":{Quote(won ? "win" : "loss")},\"counts\":{CountsJson(CountsAtEnd)}");
+        if (EventSink is not null) Write("level_finished", $"\"level\":{LevelNumber},\"result\":{Quote(won ? "win" : "loss")},\"counts\":{CountsJson(CountsAtEnd)}");
     }
 
     /// <summary>Each colour of the level's sliders, in colour order, with the counted steps it holds now.</summary>

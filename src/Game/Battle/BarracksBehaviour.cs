@@ -28,6 +28,7 @@ public class BarracksBehaviour : Behaviour
     private BarracksController? _barracksController;
     private List<FrontierTroopBehaviour> _frontierTroopBehaviours = new();
     private bool _isDestroyedByPlayer;
+    private Action<FrontierTroopBehaviour>? _spawnTroop;  // one handler for all its fronts
 
     public BarracksController? BarracksController => _barracksController;
 
@@ -113,7 +114,7 @@ public class BarracksBehaviour : Behaviour
         };
         var front = template!.Instantiate(Transform.Position, Transform.Rotation, Transform);
         front.InitializeTroop(this, _mainTroopMaterial!);
-        front.OnNewTravelRoadPassed += SpawnTroop;
+        front.OnNewTravelRoadPassed += _spawnTroop ??= SpawnTroop;
         front.MarchTroop(neighbour, direction, _bannerData);
         _frontierTroopBehaviours.Add(front);
         if (CurrentLevel.İsPlacementTimeEnded) front.IsWinnerTroop = true;
@@ -150,7 +151,8 @@ public class BarracksBehaviour : Behaviour
 
     protected override void OnDestroy()
     {
+        if (_spawnTroop is null) return;
         foreach (var front in _frontierTroopBehaviours)
-            if (front is not null) front.OnNewTravelRoadPassed -= SpawnTroop;
+            if (front is not null) front.OnNewTravelRoadPassed -= _spawnTroop;
     }
 }

@@ -29,8 +29,9 @@ public class FrontierTroopBehaviour : Behaviour
 #pragma warning disable CS0414 // content flag the game does not read
     internal bool _isFrontierTroop = true;
 #pragma warning restore CS0414
-    private List<RoadStepBehaviour> _travelledRoadStepBehaviours = new();
-    private List<TroopBehaviour> _troopBehaviours = new();
+    // Room for a long road up front, made with the clone, so the march itself never grows a list.
+    private readonly List<RoadStepBehaviour> _travelledRoadStepBehaviours = new(TrailCapacity);
+    private readonly List<TroopBehaviour> _troopBehaviours = new(TrailCapacity);
 
     public MovementDirection MovementDirection => _movementDirection;
 
@@ -51,9 +52,8 @@ public class FrontierTroopBehaviour : Behaviour
         _barracksBehaviour = barracksBehaviour;
         foreach (var r in _skinnedMeshRenderers) r.Material = material;
         foreach (var r in _meshRenderers) r.Material = material;
-        // Room for a long road up front, so the march itself never grows a list.
-        _troopBehaviours = new List<TroopBehaviour>(TrailCapacity);
-        _travelledRoadStepBehaviours = new List<RoadStepBehaviour>(TrailCapacity);
+        _troopBehaviours.Clear();
+        _travelledRoadStepBehaviours.Clear();
         _nextRoadStepBehaviour = null;
     }
 

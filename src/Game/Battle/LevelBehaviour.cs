@@ -36,10 +36,10 @@ public class LevelBehaviour : Behaviour
     private bool _isLevelStarted;
     private bool _areAllFrontiersStopped;
     private bool _isGameEnded;
-    private FrontierTroopBehaviour[] _allFrontierTroops = [];
+    private readonly List<FrontierTroopBehaviour> _allFrontierTroops = new();
 
     // Reused by the check so the steady battle allocates nothing.
-    private readonly List<FrontierTroopBehaviour> _frontScratch = new();
+    private readonly List<FrontierTroopBehaviour> _frontScratch = new(32);
     private readonly List<TroopBehaviour> _troopScratch = new();
     private bool _poolEmptyWarned;
 
@@ -199,10 +199,8 @@ public class LevelBehaviour : Behaviour
 
     private IEnumerator DecideWinner()
     {
-        _allFrontierTroops = World.FindAllArray<FrontierTroopBehaviour>();
-        // A stable sort: equal counts keep their order of first appearance.
-        var sorted = _bannerSliderDatas.OrderByDescending(static d => d.OccupyValue).ToList();
-        _bannerSliderDatas = sorted;
+        World.FindAll(_allFrontierTroops);
+        SortByCountDescending(_bannerSliderDatas);
         _winnerBanner = _bannerSliderDatas[0].BannerData;
         WinnerDecided?.Invoke(this);
 
@@ -232,6 +230,18 @@ public class LevelBehaviour : Behaviour
             if (s.WasBoulevardStep) s.ActivateBoulevardStatus();
         }
         _isPlacementTimeEnded = true;
+    }
+
+    /// <summary>Most steps first; a stable sort in place, so equal counts keep their order of first appearance.</summary>
+    private static void SortByCountDescending(List<BannerSliderData> datas)
+    {
+        for (var i = 1; i < datas.Count; i++)
+        {
+            var d = datas[i];
+            var j = i - 1;
+            for (; j >= 0 && datas[j].OccupyValue < d.OccupyValue; j--) datas[j + 1] = datas[j];
+            datas[j + 1] = d;
+        }
     }
 
     private IEnumerator LevelEndStatus()

@@ -8,6 +8,9 @@ public class TroopAnimatorBehaviour : Behaviour
     public const string IsWalkingParameter = "isWalking";
     public const string IsIdleParameter = "isIdle";
 
+    private static readonly int IsWalkingId = Animator.StringToHash(IsWalkingParameter);
+    private static readonly int IsIdleId = Animator.StringToHash(IsIdleParameter);
+
     internal Animator? _mainTroopAnimator;
     internal List<Animator> _animators = new();
     private TroopAnimationType _currentTroopAnimationType = TroopAnimationType.IsIdle;
@@ -31,8 +34,8 @@ public class TroopAnimatorBehaviour : Behaviour
         {
             for (var i = 0; i < _animators.Count; i++)
             {
-                _animators[i].SetBool(IsWalkingParameter, false);
-                _animators[i].SetBool(IsIdleParameter, true);
+                _animators[i].SetBool(IsWalkingId, false);
+                _animators[i].SetBool(IsIdleId, true);
                 if (IsAlive(_mainTroopAnimator)) _mainTroopAnimator.Enabled = false;
             }
         }
@@ -40,8 +43,8 @@ public class TroopAnimatorBehaviour : Behaviour
         {
             for (var i = 0; i < _animators.Count; i++)
             {
-                _animators[i].SetBool(IsWalkingParameter, true);
-                _animators[i].SetBool(IsIdleParameter, false);
+                _animators[i].SetBool(IsWalkingId, true);
+                _animators[i].SetBool(IsIdleId, false);
                 if (IsAlive(_mainTroopAnimator))
                 {
                     _mainTroopAnimator.Enabled = true;

@@ -161,7 +161,16 @@ public class BannerSliderElement : Behaviour
 
     public void SetPercentageValue(float percentage)
     {
-        if (_percentageText is not null) _percentageText.Value = "% " + percentage.ToString("0.00", CultureInfo.CurrentCulture);
+        if (_percentageText is null) return;
+        // The check sets these every 0.2 s: formatted into a span, so the battle allocates nothing.
+        Span<char> text = stackalloc char[64];
+        "% ".CopyTo(text);
+        if (!percentage.TryFormat(text[2..], out var written, "0.00", CultureInfo.CurrentCulture))
+        {
+            _percentageText.Value = "% " + percentage.ToString("0.00", CultureInfo.CurrentCulture);
+            return;
+        }
+        _percentageText.SetChars(text[..(2 + written)]);
     }
 
     public void SetBannerSliderValue(float fillValue) => _desiredValue = fillValue / 100f;

@@ -7,7 +7,7 @@ public class UIPanel : CustomBehaviour
 {
     public UIManager UIManager { get; private set; } = null!;
 
-    /// <summary>Raised by <see cref="ShowPanel"/> once the panel is shown (the events file listens).</summary>
+    /// <summary>Raised by <see cref="ShowPanel"/> once the panel's object is active.</summary>
     public event Action<UIPanel>? Shown;
 
     public virtual void Initialize(UIManager uiManager)

@@ -183,4 +183,36 @@ public class AnimatorTests : EngineTestBase
         _animator.SetBool("isWalking", false);
         Assert.Equal([false, true, true, true, true], new[] { "isWalking", "a", "b", "c", "d" }.Select(_animator.GetBool));
     }
+
+    [Fact]
+    public void A_parameter_set_by_its_id_drives_the_transitions_named_by_its_text()
+    {
+        var walking = Animator.StringToHash("isWalking");
+        Assert.Equal(walking, Animator.StringToHash(new string("isWalking".ToCharArray())));
+        Assert.NotEqual(walking, Animator.StringToHash("isIdle"));
+        Assert.Equal(unchecked((int)0x811C9DC5u), Animator.StringToHash("")); // fixed across runs, not per process
+        _animator.TransitionDuration = 0f;
+        _animator.SetBool(walking, true);
+        Host.Step();
+        Assert.Equal("Walk", _animator.CurrentState);
+        Assert.True(_animator.GetBool("isWalking"));
+        _animator.SetBool(walking, false);
+        _animator.SetBool(Animator.StringToHash("isIdle"), true);
+        Host.Step();
+        Assert.Equal("Idle", _animator.CurrentState);
+    }
+
+    [Fact]
+    public void A_state_played_by_hand_gives_way_next_frame_to_the_transition_whose_parameter_still_holds()
+    {
+        Walk();
+        Host.Step(5);
+        _animator.Play("Idle", 0, 0.5f); // nothing changed the parameters since the walk began
+        Assert.Equal("Idle", _animator.CurrentState);
+        Host.Step();
+        Assert.Equal("Walk", _animator.CurrentState);
+        _animator.SetBool("isWalking", true); // the same value again changes nothing
+        Host.Step();
+        Assert.Equal("Walk", _animator.CurrentState);
+    }
 }

@@ -73,11 +73,12 @@ public class ApplicationTests : PlatformTestBase
             PlayerPrefs.FlushIfDirty();
         PlayerPrefs.Save();
 
-        var error = Assert.Single(Messages(LogLevel.Error));
-        Assert.Contains(bad, error);
+        // One warning, and the game goes on in memory.
+        var warning = Assert.Single(Messages(LogLevel.Warning));
+        Assert.Contains(bad, warning);
         if (why != "invalid")
-            Assert.Contains($"'{occupied}' is a file", error);
-        Assert.Empty(Messages(LogLevel.Warning));
+            Assert.Contains($"'{occupied}' is a file", warning);
+        Assert.Empty(Messages(LogLevel.Error));
         Assert.Equal(bad, Application.PersistentDataPath);
         Assert.Equal(5, PlayerPrefs.GetInt("CurrentLevelId"));
         Assert.Equal("a file, not a folder", File.ReadAllText(occupied));
@@ -112,5 +113,46 @@ public class ApplicationTests : PlatformTestBase
         StartRun();
         Assert.Null(Application.ReachabilityOverride);
         Assert.True(Enum.IsDefined(Application.InternetReachability));
+    }
+
+    [Fact]
+    public void ReachabilityIsAskedAtOnceTheFirstTimeThenRenewedOffTheReadingThread()
+    {
+        var asked = 0;
+        var askedOn = new List<int>();
+        var reader = Environment.CurrentManagedThreadId;
+        Application.ReachabilityQuery = () =>
+        {
+            lock (askedOn) askedOn.Add(Environment.CurrentManagedThreadId);
+            return Interlocked.Increment(ref asked) == 1 ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        };
+        Application.ForgetReachability();
+        try
+        {
+            Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, Application.InternetReachability);
+            // A young answer is given as it is, without asking again and without allocating.
+            var same = true;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+                same &= Application.InternetReachability == NetworkReachability.ReachableViaLocalAreaNetwork;
+            Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            Assert.True(same);
+            Assert.Equal(1, Volatile.Read(ref asked));
+
+            Application.ReachabilityRefreshSeconds = 0;
+            Assert.True(SpinWait.SpinUntil(() => Application.InternetReachability == NetworkReachability.NotReachable, 10_000));
+            lock (askedOn)
+            {
+                Assert.Equal(reader, askedOn[0]);
+                Assert.All(askedOn.Skip(1), id => Assert.NotEqual(reader, id));
+            }
+        }
+        finally
+        {
+            Application.ReachabilityRefreshSeconds = 1.0;
+            Application.ReachabilityQuery = Application.QueryReachability;
+            SpinWait.SpinUntil(() => Application.ReachabilityRefreshIdle, 10_000);
+            Application.ForgetReachability();
+        }
     }
 }

@@ -32,11 +32,30 @@ public class BattleRecorderTests : GameTestBase
     {
         var first = Run(5);
         var kinds = first.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
-        Assert.Equal(["level_started", "battle_started", "winner_decided", "level_finished"], kinds.Where(k => k != "panel_shown"));
-        // The preparation panel shows as the level starts (its handler runs before the recorder's), the in-game panel with the battle.
-        Assert.Equal(["PreparationPanel", "InGamePanel"], first.Where(l => l.Contains("panel_shown")).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("panel").GetString()));
+        string[] flow = ["level_started", "battle_started", "winner_decided", "level_finished"];
+        Assert.Equal(flow, kinds.Where(flow.Contains));
+        // Showing the preparation panel selects the place booster, which opens its first-use hint.
+        Assert.Equal(["panel_shown", "functionality", "tutorial_opened"], kinds.Take(3));
+        // The preparation panel shows as the level starts (its handler runs before the recorder's), the in-game panel
+        // with the battle, the finish panel with the result.
+        Assert.Equal(["PreparationPanel", "InGamePanel", "FinishPanel"], first.Where(l => l.Contains("panel_shown")).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("panel").GetString()));
         Assert.Equal(0, kinds.IndexOf("panel_shown"));
         Assert.Contains("\"counts\":{\"Blue\":", first.Single(l => l.Contains("winner_decided")));
         Assert.Equal(first, Run(5));
+    }
+
+    [Fact]
+    public void Next_and_retry_are_recorded_before_the_level_they_start()
+    {
+        var lines = new List<string>();
+        var map = new MapSketch().Road("s", 6).With("s0", BannerData.Blue).With("s5", BannerData.Red);
+        var run = StartGame(new GameSetup { Levels = [map.ToTemplate("A"), map.ToTemplate("B")], Recorder = new RecorderSetup(AutoBattle: false, lines.Add) });
+        Host.Step();
+        run.Game!.LevelManager.ContinueToNextLevel();
+        run.Game.LevelManager.RetryCurrentLevel();
+        var flow = lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Select(e => e.GetProperty("event").GetString() + (e.TryGetProperty("level", out var n) ? $" {n.GetInt32()}" : ""))
+            .Where(k => k.StartsWith("next") || k.StartsWith("retry") || k.StartsWith("level_started")).ToList();
+        Assert.Equal(["level_started 1", "next 1", "level_started 2", "retry 2", "level_started 2"], flow);
     }
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Bannerfront.Desktop;
+using Bannerfront.Engine;
+
+namespace Bannerfront.Desktop.Tests;
+
+public class RenderingChoiceTests : IDisposable
+{
+    public RenderingChoiceTests() => World.ResetForNewRun();
+
+    public void Dispose() => World.ResetForNewRun();
+
+    [Theory]
+    [InlineData(null, "llvmpipe (LLVM 15.0.6, 256 bits)", false)]
+    [InlineData(null, "softpipe", false)]
+    [InlineData(null, "Mesa X11 swrast", false)]
+    [InlineData(null, "NVIDIA GeForce RTX 3060/PCIe/SSE2", true)]
+    [InlineData(null, "AMD Radeon Graphics (radeonsi, renoir, LLVM 15.0.6, DRM 3.49)", true)]
+    [InlineData(null, null, true)]
+    [InlineData(true, "llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData(false, "NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    public void Multisampling_is_off_on_a_software_renderer_on_elsewhere_and_the_option_decides_when_given(bool? option, string? renderer, bool expected) =>
+        Assert.Equal(expected, Multisampling.Choose(option, renderer));
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--msaa", "on" }, true)]
+    [InlineData(new[] { "--msaa", "off" }, false)]
+    public void The_msaa_option_is_read(string[] args, bool? expected)
+    {
+        var options = GameCommandLine.Parse(args, TextWriter.Null, TextWriter.Null, out var code);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, options!.Msaa);
+    }
+
+    [Fact]
+    public void A_bad_msaa_value_is_refused()
+    {
+        Assert.Null(GameCommandLine.Parse(["--msaa", "maybe"], TextWriter.Null, TextWriter.Null, out var code));
+        Assert.Equal(GameCommandLine.UsageExitCode, code);
+    }
+
+    [Fact]
+    public void The_collector_draws_only_enabled_renderers_of_active_objects_in_creation_order()
+    {
+        var pool = new SceneObject("pool");
+        MeshRenderer Mesh(string name, Transform? parent)
+        {
+            var o = new SceneObject(name);
+            if (parent is not null) o.Transform.SetParent(parent);
+            o.Transform.Position = new Vector3(name.Length, 0, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            (r.Mesh, r.Material) = (Bannerfront.Engine.Mesh.Cube, new Material(name, Color.White));
+            return r;
+        }
+        Mesh("a", null);
+        Mesh("bb", pool.Transform);
+        var off = Mesh("ccc", null);
+        var bare = Mesh("dddd", null);
+        bare.Mesh = null;
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.SetPosition(1, Vector3.UnitX);
+        pool.SetActive(false);
+        off.Enabled = false;
+
+        var collector = new SceneCollector();
+        collector.Collect();
+        Assert.Equal([1f], collector.Meshes.Select(m => m.World.Translation.X));
+        Assert.Single(collector.Lines);
+
+        pool.SetActive(true);
+        off.Enabled = true;
+        line.SceneObject.SetActive(false);
+        collector.Collect();
+        Assert.Equal([1f, 2f, 3f], collector.Meshes.Select(m => m.World.Translation.X));
+        Assert.Empty(collector.Lines);
+    }
+}
