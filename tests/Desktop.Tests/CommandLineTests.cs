@@ -34,6 +34,9 @@ public class CommandLineTests
     [InlineData("--frames", "-1")]
     [InlineData("--fixed-dt", "0")]
     [InlineData("--level", "0")]
+    [InlineData("--solve-level", "0")]
+    [InlineData("--jobs", "0")]
+    [InlineData("--plans", "0")]
     public void A_bad_line_gives_the_usage_and_exit_code_2(params string[] args)
     {
         var (o, code, _, error) = Parse(args);
