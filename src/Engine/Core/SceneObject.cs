@@ -20,6 +20,15 @@ public sealed class SceneObject : EngineObject
 
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>The object's layer, 0 to 31; ray casts skip <see cref="Layers.IgnoreRaycast"/> unless asked.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+    }
+
+    private int _layer;
+
     public Transform Transform { get; }
 
     public bool ActiveSelf => _activeSelf;

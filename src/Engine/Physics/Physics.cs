@@ -32,11 +32,12 @@ public readonly struct RaycastHit
 public static class Physics
 {
     /// <summary>
-    /// The nearest collider the ray enters within <paramref name="maxDistance"/>; triggers are hit too.
-    /// A collider that holds the ray's origin is not hit (the ray leaves it rather than entering it).
+    /// The nearest collider the ray enters within <paramref name="maxDistance"/>, on an object whose layer is in
+    /// <paramref name="layerMask"/> (by default every layer but <see cref="Layers.IgnoreRaycast"/>); triggers are
+    /// hit too. A collider that holds the ray's origin is not hit (the ray leaves it rather than entering it).
     /// Allocates nothing.
     /// </summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
     {
         hit = default;
         if (!(maxDistance >= 0f)) return false; // negative or NaN
@@ -51,7 +52,7 @@ public static class Physics
         for (var i = 0; i < all.Count; i++)
         {
             var c = (Collider)all[i];
-            if (!IsLive(c)) continue;
+            if (!IsLive(c) || (layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
             float t;
             var entered = c switch
             {

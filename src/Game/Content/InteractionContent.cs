@@ -34,7 +34,9 @@ public static class InteractionContent
 
     public static readonly Template<LineColliderBehaviour> LinePiece = new("LineCollider", () =>
     {
-        var o = new SceneObject("LineCollider");
+        // Off the pointer's rays: a drag up the screen would otherwise meet the line's own last piece, pull the
+        // line's end back onto it and shorten the line.
+        var o = new SceneObject("LineCollider") { Layer = Layers.IgnoreRaycast };
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = PieceColliderSize;

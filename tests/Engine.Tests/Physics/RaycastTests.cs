@@ -37,6 +37,8 @@ public class RaycastTests : EngineTestBase
         Box("Beyond", new Vector3(120, 0, 10), Vector3.One * 2);
         Sphere("AroundBall", new Vector3(130, 0, 0), 2f);
         Box("BeyondBall", new Vector3(130, 0, 10), Vector3.One * 2);
+        Box("Unseen", new Vector3(140, 0, 5), Vector3.One * 2).SceneObject.Layer = Layers.IgnoreRaycast;
+        Box("BehindUnseen", new Vector3(140, 0, 10), Vector3.One * 2);
         Host.Step(); // the destroyed one is gone
     }
 
@@ -75,6 +77,7 @@ public class RaycastTests : EngineTestBase
         { "child placed, turned and scaled by its parent", new Vector3(110, 0, 0), Ahead, float.PositiveInfinity, "Child", 7f },
         { "a box holding the origin is not hit", new Vector3(120, 0, 0), Ahead, float.PositiveInfinity, "Beyond", 9f },
         { "a sphere holding the origin is not hit", new Vector3(130, 0, 0), Ahead, float.PositiveInfinity, "BeyondBall", 9f },
+        { "a collider on the ignore-raycast layer is passed through", new Vector3(140, 0, 0), Ahead, float.PositiveInfinity, "BehindUnseen", 9f },
         { "beside every collider", new Vector3(5, 0, 0), Ahead, float.PositiveInfinity, null, 0f },
         { "pointing away", new Vector3(0, 0, 0), -Ahead, float.PositiveInfinity, null, 0f },
         { "just short of the box", new Vector3(0, 0, 0), Ahead, 8.99f, null, 0f },
@@ -98,6 +101,16 @@ public class RaycastTests : EngineTestBase
         Assert.Equal(distance, hit.Distance, 1e-4f);
         var unit = Vector3.Normalize(direction);
         Assert.True(Vector3.Distance(origin + unit * distance, hit.Point) < 1e-4f, $"{label}: point {hit.Point}");
+    }
+
+    [Fact]
+    public void A_mask_chooses_the_layers_a_ray_meets()
+    {
+        var ray = new Ray(new Vector3(140, 0, 0), Ahead);
+        Assert.True(Engine.Physics.Raycast(ray, out var hit, layerMask: Layers.AllLayers));
+        Assert.Equal("Unseen", hit.SceneObject.Name);
+        Assert.False(Engine.Physics.Raycast(ray, out _, layerMask: 1 << Layers.IgnoreRaycast & ~(1 << Layers.IgnoreRaycast)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => hit.SceneObject.Layer = 32);
     }
 
     [Fact]

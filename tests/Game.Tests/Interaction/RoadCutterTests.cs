@@ -131,6 +131,34 @@ public class RoadCutterTests : BattleTestBase
         Assert.True(Level.StepNamed("a2").IsBlocked);
     }
 
+    [Fact]
+    public void A_cut_drawn_up_the_screen_keeps_its_length_and_blocks_the_step()
+    {
+        // A road across the screen; the line runs away from the camera, so the pointer's rays pass over its own
+        // pieces, which must not take them.
+        Restart();
+        Load(new MapSketch().Road("h", 5, new Vector3(-2, 0, 4), Vector3.UnitX));
+        InputController.InputFunctionalityType = InputFunctionalityType.BlockRoad;
+        LineCollisionController.OnRoadBlocked += _blocked.Add;
+        var boosters = Level.LevelBoosterController;
+        boosters._levelBoosterData.RoadBlockCount = 1;
+        boosters._roadBlockObjectPrefab = Marker;
+        var from = PointerTests.ScreenOf(new Vector3(0, 0, 1));
+        var to = PointerTests.ScreenOf(new Vector3(0, 0, 7));
+        Host.PointerDown(from);
+        Host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            Host.PointerMove(Vector2.Lerp(from, to, i / 10f));
+            Host.Step();
+        }
+        Host.Step(5);
+        Assert.Equal(3, Cutter.LineColliderCount);
+        Host.PointerUp(to);
+        Host.Step();
+        Assert.Equal("h2", Assert.Single(_blocked).SceneObject.Name);
+    }
+
     /// <summary>Presses at (fromX, 0, 2), drags to (toX, 0, 2) over ten frames, holds while the chain catches up, releases.</summary>
     private List<LineColliderBehaviour> Cut(float fromX, float toX, Action? beforeRelease = null)
     {
