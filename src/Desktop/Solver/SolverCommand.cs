@@ -22,6 +22,20 @@ internal static class SolverCommand
     public static int Run(GameOptions options)
     {
         if (options.SolverWorker) return SolverWorker.Run(options);
+        try
+        {
+            return Solve(options);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A worker that failed or stopped: the battle threw, or the process could not start.
+            Console.Error.WriteLine("The level solver stopped: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int Solve(GameOptions options)
+    {
         Bannerfront.Engine.Debug.ConsoleEnabled = false;
         var load = LevelLoader.LoadFolder(options.LevelsDir ?? LevelLoader.DefaultFolder);
         foreach (var e in load.Errors) Console.Error.WriteLine(e);
