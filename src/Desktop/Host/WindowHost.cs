@@ -19,6 +19,8 @@ public sealed class WindowHost
     private readonly UiRenderer _ui = new();
     private bool _focused = true;
     private bool _overlay;
+    private EColor _sky;
+    private bool _hasScene;
 
     public WindowHost(GameOptions options) => _options = options;
 
@@ -37,27 +39,31 @@ public sealed class WindowHost
         var font = FontLoader.Load();
         var audio = DesktopAudio.Open();
         var frame = 0;
-        var quitting = false;
         try
         {
-            while (!quitting)
+            if (Raylib.WindowShouldClose() || Application.IsQuitRequested) return 0;
+            Step(audio);
+            frame++;
+            Prepare(renderer);
+            while (true)
             {
-                if (Raylib.WindowShouldClose() || Application.IsQuitRequested) break;
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                TrackFocus();
-                FeedInput();
-
-                var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
-                World.Frame(dt);
-                audio.Update();
-                frame++;
                 var last = _options.Frames is { } n && frame >= n;
-
                 Raylib.BeginDrawing();
-                Draw(renderer, font);
-                if (last && _options.ScreenshotPath is { } shot && !Screenshot.Save(shot)) quitting = true;
+                Submit(renderer, font);
+                if (last && _options.ScreenshotPath is { } shot) Screenshot.Save(shot);
+                // The picture goes to the driver now, and the next frame is made while its threads draw
+                // it: the swap waits for them anyway. Input thus shows one frame later.
+                Rlgl.DrawRenderBatchActive();
+                GlCalls.Flush();
+                var stop = last || Raylib.WindowShouldClose() || Application.IsQuitRequested;
+                if (!stop)
+                {
+                    Step(audio);
+                    frame++;
+                    Prepare(renderer);
+                }
                 Raylib.EndDrawing();
-                if (last) break;
+                if (stop) break;
             }
         }
         finally
@@ -95,26 +101,43 @@ public sealed class WindowHost
         return true;
     }
 
-    private void Draw(SceneRenderer renderer, LoadedFont font)
+    /// <summary>One engine frame with the window's input and time.</summary>
+    internal void Step(DesktopAudio? audio)
+    {
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        TrackFocus();
+        FeedInput();
+        var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        World.Frame(dt);
+        audio?.Update();
+    }
+
+    /// <summary>Gathers and groups what the engine's frame describes, without drawing; the camera is read now.</summary>
+    internal void Prepare(SceneRenderer renderer)
     {
         var camera = Camera.Main;
-        var sky = camera?.BackgroundColor ?? EColor.FromBytes(150, 200, 235);
-        Raylib.ClearBackground(ToRaylib(sky));
-        if (camera is not null)
+        _sky = camera?.BackgroundColor ?? EColor.FromBytes(150, 200, 235);
+        _hasScene = camera is not null;
+        if (camera is null) return;
+        _collector.Collect();
+        if (_overlay)
         {
-            _collector.Collect();
-            if (_overlay)
-            {
-                Gizmos.Record();
-                _collector.AddGizmos(Gizmos.Commands);
-            }
-            var light = World.FindFirst<DirectionalLight>();
-            var lightDir = light?.Direction ?? new Vector3(-0.4f, -1f, 0.55f);
-            renderer.Draw(camera.ViewMatrix, camera.ProjectionMatrix, lightDir, _collector.Meshes, _collector.Lines);
+            Gizmos.Record();
+            _collector.AddGizmos(Gizmos.Commands);
         }
+        var light = World.FindFirst<DirectionalLight>();
+        var lightDir = light?.Direction ?? new Vector3(-0.4f, -1f, 0.55f);
+        renderer.Prepare(camera.ViewMatrix, camera.ProjectionMatrix, lightDir, _collector.Meshes, _collector.Lines);
+    }
+
+    /// <summary>Draws the prepared scene and the UI, between BeginDrawing and EndDrawing.</summary>
+    internal void Submit(SceneRenderer renderer, LoadedFont font)
+    {
+        Raylib.ClearBackground(ToRaylib(_sky));
+        if (_hasScene) renderer.Submit();
         // A scene without a camera (the start-up splash) still shows its UI.
         _ui.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (_overlay && camera is not null) Raylib.DrawTextEx(font.Font, "F2: road steps", new Vector2(12, 12), 22, 1, RColor.Black);
+        if (_overlay && _hasScene) Raylib.DrawTextEx(font.Font, "F2: road steps", new Vector2(12, 12), 22, 1, RColor.Black);
     }
 
     private void TrackFocus()
