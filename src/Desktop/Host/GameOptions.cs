@@ -20,8 +20,10 @@ public sealed record GameOptions
     public string? EventsOut { get; init; }
     public int Seed { get; init; } = 1;
 
-    // Speed (SpeedOptions): multisampling, null to choose by the driver.
+    // Speed (SpeedOptions): multisampling, null to choose by the driver; figures or battles of a benchmark.
     public bool? Msaa { get; init; }
+    public int? BenchRender { get; init; }
+    public int? BenchBattle { get; init; }
 }
 
 /// <summary>Parses the command line. Unknown or malformed options give the usage text and exit code 2.</summary>
@@ -63,6 +65,7 @@ public static class GameCommandLine
             if (result.GetValue(frames) is < 0) problems.Add("--frames cannot be negative.");
             if (result.GetValue(fixedDt) is { } dt && (dt <= 0 || dt > 1 || float.IsNaN(dt))) problems.Add("--fixed-dt must be above 0 and at most 1 second.");
             if (result.GetValue(level) is < 1) problems.Add("--level must be 1 or more.");
+            speed.Check(result, problems);
         }
 
         if (problems.Count > 0)
