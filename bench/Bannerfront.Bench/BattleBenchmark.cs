@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Bannerfront.Engine;
 using Bannerfront.Game;
+using Bannerfront.Testing;
 
 namespace Bannerfront.Bench;
 
@@ -22,20 +23,20 @@ internal static class BattleRun
         return best + 1;
     }
 
+    // One data folder for every battle; each battle is a new run on it.
+    private static readonly FreshRun Fresh = new(dataDir: Path.Combine(Path.GetTempPath(), "bannerfront-bench"));
+
     public static (HeadlessHost host, Func<BattleRecorder> recorder) Prepare(int level)
     {
-        World.ResetForNewRun();
+        Fresh.Restart();
         // As the headless runner does: nothing is drawn, so the figures' poses are not computed.
         Animator.PoseParts = false;
-        Application.SetDataFolder(Path.Combine(Path.GetTempPath(), "bannerfront-bench"));
-        Debug.ConsoleEnabled = false;
-        BattleRecorder? recorder = null;
-        GameBoot.Start(level: level, configureRecorder: r => { recorder = r; r.AutoBattle = true; });
-        var host = new HeadlessHost();
+        var run = GameRun.Start(GameSetup.FromFolder() with { Level = level, Recorder = new RecorderSetup(AutoBattle: true) });
+        var host = Fresh.Host;
         // The start-up scene hands over to the game scene after its two seconds; the battle begins right after.
-        if (!host.StepUntil(() => recorder?.IsFinished == false && GameManager.Instance?.LevelManager.CurrentLevel?.IsLevelStarted == true, 600))
+        if (!host.StepUntil(() => run.Recorder?.IsFinished == false && run.Game?.LevelManager.CurrentLevel?.IsLevelStarted == true, 600))
             throw new InvalidOperationException("The battle did not start.");
-        return (host, () => recorder!);
+        return (host, () => run.Recorder!);
     }
 
     public static void RunToResult(HeadlessHost host, Func<BattleRecorder> recorder) =>

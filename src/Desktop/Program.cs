@@ -4,6 +4,7 @@ using Bannerfront.Game;
 
 var options = GameCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
+if (options.SolveLevel is not null || options.VerifyLevels || options.SolverWorker) return SolverCommand.Run(options);
 if (options.BenchBattle is { } battles) return BattleBench.Run(options, battles);
 if (options.BenchRender is { } figures) return RenderBench.Run(options, figures);
 
@@ -13,7 +14,20 @@ if (!options.Headless && !DisplayCheck.HasDisplay())
     return 2;
 }
 
+var script = ScriptRunner.Load(options, Console.Error, out exitCode);
+if (options.ScriptPath is not null && script is null) return exitCode;
+
+// Opened before anything runs: a path that cannot be written is a bad command line, not a late surprise.
+EventLog? events = null;
+if (options.EventsOut is { } eventsPath && (events = EventLog.TryOpen(eventsPath, out var eventsProblem)) is null)
+{
+    Console.Error.WriteLine(eventsProblem);
+    return GameCommandLine.UsageExitCode;
+}
+
+using var signals = new QuitSignals();
 Application.SetDataFolder(options.DataDir);
+RunStory.Started();
 var failures = 0;
 World.UnhandledException = e =>
 {
@@ -21,23 +35,29 @@ World.UnhandledException = e =>
     Debug.LogException(e);
 };
 
-EventLog? events = null;
+var frames = 0;
 try
 {
-    if (options.EventsOut is { } path) events = EventLog.Open(path);
-    BattleRecorder? recorder = null;
-    Action<BattleRecorder>? configure = options.AutoBattle || events is not null
-        ? r =>
-        {
-            recorder = r;
-            r.AutoBattle = options.AutoBattle;
-            if (events is not null) r.EventSink = events.Write;
-        }
-        : null;
-    GameBoot.Start(options.LevelsDir, options.Level, options.Seed, configure);
-    return options.Headless
-        ? HeadlessRunner.Run(options, () => failures, () => recorder)
-        : new WindowHost(options).Run();
+    new RunStory().Follow();
+    var levelsFolder = options.LevelsDir ?? LevelLoader.DefaultFolder;
+    var loaded = LevelLoader.LoadFolder(levelsFolder);
+    // With no level there is nothing to play: the loader has said why, in one line.
+    if (loaded.Levels.Count == 0) return GameCommandLine.UsageExitCode;
+    RunStory.LevelsLoaded(levelsFolder, loaded);
+    var setup = GameSetup.FromDefinitions(loaded.Levels) with
+    {
+        Level = options.Level,
+        Seed = options.Seed,
+        Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
+    };
+    var run = GameRun.Start(setup);
+    exitCode = options.Headless
+        ? HeadlessRunner.Run(options, run, () => failures, script)
+        : new WindowHost(options, script).Run();
+    frames = Time.FrameCount;
+    exitCode = signals.ExitCode(exitCode);
+    RunStory.Quit(frames, exitCode);
+    return exitCode;
 }
 catch (Exception e) when (e is not OutOfMemoryException)
 {

@@ -1,16 +1,18 @@
+using Bannerfront.Engine;
 using System.Collections.Concurrent;
 
 namespace Quillfen.Hoarn;
 
 /// <summary>
-/// Whole-file replacement that a crash cannot tear: the bytes go to a temporary file beside the target,
-/// are flushed to disk, and the temporary file is renamed over the target.
+/// Whole-file replacement that a crash cannot tear: the bytes go to a new temporary file beside the target,
+/// are flushed to disk, the temporary file is renamed over the target, and the folder is flushed.
 /// Writes to one path are numbered when they are asked for, so a background write that runs late
 /// never puts older content over newer.
 /// </summary>
 internal static class AtomicFile
 {
-    public const string TempSuffix = ".tmp";
+    /// <summary>Removes the temporary files a killed run left beside <paramref name="path"/>.</summary>
+    public static void RemoveLeftovers(string path) => SafeFiles.RemoveLeftoverTemps(path);
 
     sealed class Slot
     {
@@ -41,11 +43,12 @@ internal static class AtomicFile
         {
             if (ticket < slot.Written)
                 return;
-            var temp = path + TempSuffix;
+            // A fresh name, created only if nothing is there: a planted link at a fixed name would take the bytes elsewhere.
+            var temp = SafeFiles.TempPathBeside(path);
             try
             {
                 // Unbuffered: the bytes go to the system as they are written, so a crash can catch them half done.
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+                using (var stream = SafeFiles.CreateTemp(temp, bufferSize: 0))
                 {
                     AtStage?.Invoke(Stage.Opened);
                     var half = bytes.Length / 2;
@@ -56,6 +59,8 @@ internal static class AtomicFile
                 }
                 AtStage?.Invoke(Stage.Flushed);
                 File.Move(temp, path, overwrite: true);
+                // The rename lives in the folder's entry list; flush that too, so the last save survives a power loss.
+                SafeFiles.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
             }
             catch
             {

@@ -28,6 +28,13 @@ public static class Encryptor
     /// <summary>The pass phrase: configuration, never part of the code (see the key phrase rules).</summary>
     public static string KEY_PHRASE => KeyPhrase.Resolve();
 
+    /// <summary>
+    /// Checks the configured pass phrase (the variable, or the key file when there is one) without
+    /// writing a new key file, so a caller can learn of a bad setup before it relies on a store.
+    /// </summary>
+    /// <exception cref="HoarnKeyPhraseException">The phrase or its key file is refused.</exception>
+    public static void VerifyKeyPhrase() => KeyPhrase.Verify();
+
     public static byte[] Encrypt(byte[] plainBytes) => Encrypt(plainBytes, KEY_PHRASE);
 
     /// <exception cref="CryptographicException">The block is too short, cut, or fails the padding check.</exception>

@@ -50,7 +50,7 @@ public abstract class Hoarn
         var text = Prefs.GetString(id, "");
         if (text.Length == 0)
         {
-            Debug.Log(NoSaveFileMessage);
+            Debug.LogDetail(NoSaveFileMessage);
             return store;
         }
         byte[] block;
@@ -73,15 +73,16 @@ public abstract class Hoarn
     {
         var path = HoarnUtils.GetPersistentPath(id);
         var store = new HoarnPersistentPath(id, HoarnLocation.PersistentPath);
-        Debug.Log("Hoarn : " + path);
+        Debug.LogDetail("Hoarn : " + path);
+        AtomicFile.RemoveLeftovers(path);
         var block = HoarnUtils.ReadFromDisk(path);
         store.AddErrorListener(onError);
         if (block.Length == 0)
         {
-            Debug.Log(NoSaveFileMessage);
+            Debug.LogDetail(NoSaveFileMessage);
             return store;
         }
-        store.hashtable = store.FromDecryptedBytes<Dictionary<string, object?>>(block);
+        store.hashtable = store.OpenFileTable(block, path);
         return store;
     }
 
@@ -96,6 +97,7 @@ public abstract class Hoarn
         var path = HoarnUtils.GetPersistentPath(id);
         var store = new HoarnPersistentPath(id, HoarnLocation.Cloud);
         store.AddErrorListener(onError);
+        AtomicFile.RemoveLeftovers(path);
         var block = HoarnUtils.ReadFromDisk(path);
         if (block.Length == 0)
         {
@@ -104,7 +106,7 @@ public abstract class Hoarn
         }
         else
         {
-            store.hashtable = store.FromDecryptedBytes<Dictionary<string, object?>>(block);
+            store.hashtable = store.OpenFileTable(block, path);
             store.isCloudInitialized.TrySetResult(true);
             Debug.Log(CacheFoundMessage);
         }
@@ -151,18 +153,44 @@ public abstract class Hoarn
     /// <exception cref="HoarnKeyPhraseException">The pass phrase is misconfigured.</exception>
     public T FromDecryptedBytes<T>(byte[] bytes) where T : class, new()
     {
+        if (TryFromDecryptedBytes<T>(bytes, out var value))
+            return value;
+        RaiseError(HoarnError.CorruptedFile);
+        return value;
+    }
+
+    /// <summary>As <see cref="FromDecryptedBytes{T}"/>, telling instead of reporting; an empty value on failure.</summary>
+    bool TryFromDecryptedBytes<T>(byte[] bytes, out T value) where T : class, new()
+    {
         // Outside the guard: a bad setup must be seen, not mistaken for damaged data.
         var phrase = Encryptor.KEY_PHRASE;
         try
         {
-            return HoarnUtils.Deserialize<T>(Encryptor.Decrypt(bytes, phrase))
+            value = HoarnUtils.Deserialize<T>(Encryptor.Decrypt(bytes, phrase))
                 ?? throw new HoarnFormatException("The stored value is empty.");
+            return true;
         }
         catch (Exception)
         {
-            RaiseError(HoarnError.CorruptedFile);
-            return new T();
+            value = new T();
+            return false;
         }
+    }
+
+    /// <summary>
+    /// The table of a store's file. A file that cannot be read back (damaged, or written under another
+    /// pass phrase) is first kept aside, so the next save cannot destroy it; then listeners hear CorruptedFile.
+    /// </summary>
+    internal Dictionary<string, object?> OpenFileTable(byte[] block, string path)
+    {
+        if (TryFromDecryptedBytes<Dictionary<string, object?>>(block, out var table))
+            return table;
+        var aside = SafeFiles.KeepAside(path);
+        Debug.LogWarning(aside != null
+            ? $"Hoarn : '{path}' cannot be read (damaged, or saved under another pass phrase); kept it as '{Path.GetFileName(aside)}' and started empty. With the right key it can be renamed back."
+            : $"Hoarn : '{path}' cannot be read (damaged, or saved under another pass phrase) and could not be moved aside; started empty.");
+        RaiseError(HoarnError.CorruptedFile);
+        return table;
     }
 
     /// <summary>Serialises and encrypts a value; one that cannot be stored gives listeners CorruptedFile and no bytes.</summary>

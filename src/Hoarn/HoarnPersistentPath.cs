@@ -27,7 +27,7 @@ public sealed class HoarnPersistentPath : Hoarn
     /// <summary>
     /// Encrypts now, writes in the background, and calls <paramref name="onCompleted"/> on the main loop
     /// after the write. A table that cannot be stored writes nothing and calls nothing; a failed write
-    /// is logged as an error and calls nothing.
+    /// is logged as a warning and calls nothing.
     /// </summary>
     public override void SaveAsync(Action<Hoarn>? onCompleted)
     {
@@ -46,7 +46,7 @@ public sealed class HoarnPersistentPath : Hoarn
             catch (Exception e)
             {
                 // Nobody waits on this thread; the log is the one place the failure can go.
-                OnMainLoop(() => Debug.LogError($"Hoarn : Could not save '{path}': {e.Message}"));
+                OnMainLoop(() => Debug.LogWarning($"Hoarn : Could not save '{path}': {e.Message}"));
                 return;
             }
             OnMainLoop(() => HoarnUtils.SafeInvoke(onCompleted, this));

@@ -40,18 +40,21 @@ public static class HoarnUtils
         where T : class =>
         RecordRegistry.Register(tag, toFields, fromFields);
 
+    /// <summary>The largest store file read; a settings table is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * SafeFiles.MiB;
+
     /// <summary>All bytes of the file, or none when it does not exist.</summary>
+    /// <exception cref="IOException">The file exists but cannot be read: no permission, not a regular file, or too large.</exception>
     public static byte[] ReadFromDisk(string path)
     {
-        try
-        {
-            return File.Exists(path) ? File.ReadAllBytes(path) : [];
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            // Deleted between the check and the read: as if it never was.
+        if (!File.Exists(path))
             return [];
-        }
+        if (SafeFiles.TryReadRegular(path, MaxFileBytes, out var bytes, out var why))
+            return bytes;
+        // Deleted between the check and the read: as if it never was.
+        if (!File.Exists(path))
+            return [];
+        throw new IOException($"'{path}' cannot be read: {why}.");
     }
 
     /// <summary>The store's file: "{data folder}{separator}{filename}.hoarn".</summary>

@@ -34,7 +34,16 @@ internal static class KeyPhrase
         set => _override = value is null ? null : Check(value, "the test setting");
     }
 
-    public static string Resolve()
+    /// <summary>The largest key file read: a phrase and a line end fit many times over.</summary>
+    const int MaxKeyFileBytes = 4096;
+
+    public static string Resolve() => Find(create: true)!;
+
+    /// <summary>Checks the phrase a save would use, without writing a new key file when there is none.</summary>
+    /// <exception cref="HoarnKeyPhraseException">The phrase, or the key file holding it, is refused.</exception>
+    public static void Verify() => Find(create: false);
+
+    static string? Find(bool create)
     {
         if (_override is { } forced)
             return forced;
@@ -46,6 +55,10 @@ internal static class KeyPhrase
             if (_filePhrase != null && _fileFolder == folder)
                 return _filePhrase;
             var path = Path.Combine(folder, FileName);
+            if (Directory.Exists(path))
+                throw new HoarnKeyPhraseException($"Hoarn : The key file '{path}' is a folder, not a file.");
+            if (!File.Exists(path) && !create)
+                return null;
             var phrase = File.Exists(path) ? ReadKeyFile(path) : CreateKeyFile(path);
             (_fileFolder, _filePhrase) = (folder, phrase);
             return phrase;
@@ -79,7 +92,9 @@ internal static class KeyPhrase
 
     static string ReadKeyFile(string path)
     {
-        var text = Encoding.Latin1.GetString(File.ReadAllBytes(path));
+        if (!SafeFiles.TryReadRegular(path, MaxKeyFileBytes, out var bytes, out var why))
+            throw new HoarnKeyPhraseException($"Hoarn : The key file '{path}' cannot be read: {why}.");
+        var text = Encoding.Latin1.GetString(bytes);
         // Editors and echo add a line end; that is not part of the phrase.
         if (text.EndsWith("\r\n", StringComparison.Ordinal))
             text = text[..^2];
@@ -91,7 +106,8 @@ internal static class KeyPhrase
     static string CreateKeyFile(string path)
     {
         var phrase = RandomNumberGenerator.GetString(Alphabet, Length);
-        var temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        SafeFiles.RemoveLeftoverTemps(path);
+        var temp = SafeFiles.TempPathBeside(path);
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -103,6 +119,7 @@ internal static class KeyPhrase
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: false);
+            SafeFiles.FlushFolder(Path.GetDirectoryName(path)!);
             return phrase;
         }
         catch (IOException) when (File.Exists(path))

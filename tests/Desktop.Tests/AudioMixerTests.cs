@@ -1,4 +1,5 @@
 using Bannerfront.Engine;
+using Bannerfront.Testing;
 
 namespace Bannerfront.Desktop.Tests;
 
@@ -48,6 +49,7 @@ public class AudioMixerTests : IDisposable
     private static readonly AudioClip Tune = new("Tune", new float[100]);
     private static readonly AudioClip Click = new("Click", new float[10]);
 
+    private readonly FreshRun _run = new();
     private readonly HeadlessHost _host;
     private readonly FakeBackend _backend = new();
     private readonly AudioMixer _mixer;
@@ -55,8 +57,7 @@ public class AudioMixerTests : IDisposable
 
     public AudioMixerTests()
     {
-        World.ResetForNewRun();
-        _host = new HeadlessHost();
+        _host = _run.Host;
         _mixer = new AudioMixer(_backend);
         _source = World.Create<AudioSource>("Music");
         _source.Clip = Tune;
@@ -66,7 +67,7 @@ public class AudioMixerTests : IDisposable
     public void Dispose()
     {
         _mixer.Dispose();
-        World.ResetForNewRun();
+        _run.Dispose();
     }
 
     private void Frame()

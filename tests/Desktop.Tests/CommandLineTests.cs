@@ -34,6 +34,9 @@ public class CommandLineTests
     [InlineData("--frames", "-1")]
     [InlineData("--fixed-dt", "0")]
     [InlineData("--level", "0")]
+    [InlineData("--solve-level", "0")]
+    [InlineData("--jobs", "0")]
+    [InlineData("--plans", "0")]
     public void A_bad_line_gives_the_usage_and_exit_code_2(params string[] args)
     {
         var (o, code, _, error) = Parse(args);
@@ -41,6 +44,37 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains("--data-dir", error); // the usage text follows the complaint
         Assert.DoesNotContain("   at ", error); // no stack trace
+    }
+
+    [Theory]
+    [InlineData("--level abc", "--level needs a whole number, got 'abc'.")]
+    [InlineData("--frames 1.5", "--frames needs a whole number, got '1.5'.")]
+    [InlineData("--seed 99999999999", "--seed needs a whole number from -2147483648 to 2147483647, got '99999999999'.")]
+    [InlineData("--fixed-dt x", "--fixed-dt needs a number of seconds such as 0.02, got 'x'.")]
+    [InlineData("--fixed-dt NaN", "--fixed-dt needs a number of seconds such as 0.02, got 'NaN'.")]
+    [InlineData("--fixed-dt 1e-30 --auto-battle", "--fixed-dt must be from 0.0001 to 1 second, got 1E-30.")] // would run for ever
+    [InlineData("--fixed-dt 0.00009", "--fixed-dt must be from 0.0001 to 1 second, got 9E-05.")]
+    [InlineData("--fixed-dt 1.01", "--fixed-dt must be from 0.0001 to 1 second, got 1.01.")]
+    public void A_malformed_number_is_named_in_words_without_type_names(string line, string message)
+    {
+        var (o, code, _, error) = Parse(line.Split(' '));
+        Assert.Null(o);
+        Assert.Equal(2, code);
+        Assert.Equal(message, error.Split('\n')[0].TrimEnd('\r'));
+        Assert.DoesNotContain("System.", error);
+    }
+
+    [Theory]
+    [InlineData("0.0001")]
+    [InlineData("1")]
+    public void The_ends_of_the_time_step_range_are_taken(string dt) =>
+        Assert.NotNull(Parse("--fixed-dt", dt).options);
+
+    [Fact]
+    public void Help_tells_where_a_headless_run_stops()
+    {
+        var (_, _, output, _) = Parse("--help");
+        Assert.Contains("stops after 600 frames unless --frames or --auto-battle", output);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Bannerfront.Engine;
+using Bannerfront.Testing;
 
 namespace Quillfen.Hoarn.Tests;
 
@@ -8,32 +9,34 @@ public abstract class HoarnTestBase : IDisposable
     protected const string Phrase = "Test0Phrase1For2The3Store4Abcdefghijklmnopqrstuvwxyz0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijkl";
     protected const string OtherPhrase = "Other0Phrase1For2The3Store4bcdefghijklmnopqrstuvwxyz0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijkl";
 
-    protected readonly string Folder = Path.Combine(Path.GetTempPath(), "bf-hoarn-" + Guid.NewGuid().ToString("N"));
     protected readonly List<(LogLevel Level, string Text)> Logged = [];
     protected readonly List<HoarnError> Errors = [];
-    protected readonly HeadlessHost Host = new();
-    readonly bool _consoleWas = Debug.ConsoleEnabled;
+    readonly FreshRun _run;
 
     protected HoarnTestBase()
     {
-        Debug.ConsoleEnabled = false;
-        StartRun();
+        _run = new FreshRun(Capture);
+        KeyPhrase.Override = Phrase;
     }
+
+    protected string Folder => _run.DataDir;
+
+    protected HeadlessHost Host => _run.Host;
 
     /// <summary>A new process: nothing in memory survives, the files do.</summary>
     protected void StartRun(string? phrase = Phrase)
     {
-        World.ResetForNewRun();
         lock (Logged)
             Logged.Clear();
         Errors.Clear();
-        Debug.MessageLogged += (level, text) =>
-        {
-            lock (Logged)
-                Logged.Add((level, text));
-        };
-        Application.SetDataFolder(Folder);
+        _run.Restart();
         KeyPhrase.Override = phrase;
+    }
+
+    void Capture(LogLevel level, string text)
+    {
+        lock (Logged)
+            Logged.Add((level, text));
     }
 
     protected void OnError(HoarnError error) => Errors.Add(error);
@@ -124,15 +127,7 @@ public abstract class HoarnTestBase : IDisposable
 
     public void Dispose()
     {
-        World.ResetForNewRun();
-        Debug.ConsoleEnabled = _consoleWas;
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _run.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -22,7 +22,8 @@ public class StoreTests : HoarnTestBase
 
         Assert.Equal(location, store.location);
         Assert.Equal(7, store.Get("missing", 7));
-        var info = Messages(LogLevel.Info);
+        // Details for the log file, not the console.
+        var info = Messages(LogLevel.Debug);
         Assert.Equal(Hoarn.NoSaveFileMessage, info[^1]);
         if (location == HoarnLocation.PersistentPath)
             Assert.Equal("Hoarn : " + StorePath("AppSettings"), info[^2]);
@@ -39,7 +40,7 @@ public class StoreTests : HoarnTestBase
         table["level"] = 3;
         Assert.Equal(Describe(table), Describe(reopened.hashtable));
         Assert.Empty(Errors);
-        Assert.DoesNotContain(Hoarn.NoSaveFileMessage, Messages(LogLevel.Info));
+        Assert.DoesNotContain(Hoarn.NoSaveFileMessage, Messages(LogLevel.Debug));
     }
 
     [Fact]
@@ -154,15 +155,40 @@ public class StoreTests : HoarnTestBase
             Assert.Empty(reopened.hashtable);
             Assert.True(reopened.Get("Banner_Ads_Enabled", true));
             Assert.Equal(12, Prefs.GetInt("CurrentLevelId"));
-            // Nothing is written back until the next save, which mends it.
+            // A damaged file is kept aside before anything can overwrite it; the next save mends the store.
             if (location == HoarnLocation.PersistentPath)
-                Assert.Equal(damaged, File.ReadAllBytes(StorePath("AppSettings")));
+            {
+                Assert.False(File.Exists(StorePath("AppSettings")));
+                var aside = Assert.Single(Directory.GetFiles(Folder, "AppSettings.hoarn.damaged-*"));
+                Assert.Equal(damaged, File.ReadAllBytes(aside));
+                Assert.Contains(Path.GetFileName(aside), Assert.Single(Messages(LogLevel.Warning)));
+                File.Delete(aside);
+            }
             reopened.Set("Rewarded_Ads_Enabled", true);
             reopened.Save();
             StartRun();
             Assert.True(Open(location).Get("Rewarded_Ads_Enabled", false));
             Assert.Empty(Errors);
         }
+    }
+
+    [Theory]
+    [InlineData("AppSettings.hoarn.tmp")]
+    [InlineData("AppSettings.hoarn.0123456789abcdef0123456789abcdef.tmp")]
+    public void ALinkPlantedAtATemporaryNameIsRemovedAtOpeningAndNeverWrittenThrough(string planted)
+    {
+        var victim = Path.Combine(Folder, "victim.txt");
+        File.WriteAllText(victim, "untouched");
+        File.CreateSymbolicLink(Path.Combine(Folder, planted), victim);
+
+        var store = OpenFile();
+        store.Set("n", 4);
+        store.Save();
+
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.Empty(Directory.GetFiles(Folder, "*.tmp"));
+        StartRun();
+        Assert.Equal(4, OpenFile().Get("n", 0));
     }
 
     [Fact]
@@ -277,8 +303,8 @@ public class StoreTests : HoarnTestBase
     {
         var store = OpenFile();
         store.Set("n", 1);
-        // A folder where the temporary file must go makes the write fail.
-        Directory.CreateDirectory(StorePath("AppSettings") + ".tmp");
+        // A folder where the file must go makes the rename fail.
+        Directory.CreateDirectory(StorePath("AppSettings"));
         var called = false;
 
         if (async)
@@ -286,7 +312,7 @@ public class StoreTests : HoarnTestBase
             store.SaveAsync(_ => called = true);
             WaitForDisk(store);
             Host.Step();
-            Assert.StartsWith("Hoarn : Could not save", Assert.Single(Messages(LogLevel.Error)));
+            Assert.StartsWith("Hoarn : Could not save", Assert.Single(Messages(LogLevel.Warning)));
         }
         else
         {

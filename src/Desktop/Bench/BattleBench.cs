@@ -30,8 +30,8 @@ internal static class BattleBench
             failures++;
             Debug.LogException(e);
         };
-        var (level, template) = BenchData.LargestLevel(options.LevelsDir);
-        GameBoot.Start(options.LevelsDir, level, options.Seed);
+        var (setup, level, template) = BenchData.LargestLevel(options.LevelsDir, options.Seed);
+        GameRun.Start(setup);
         Animator.PoseParts = false; // nothing is drawn, as in --headless
         var host = new HeadlessHost(options.FixedDeltaTime ?? 1f / 60f);
         if (!host.StepUntil(() => GameManager.Instance?.LevelManager?.CurrentLevel is { } l && EngineObject.IsAlive(l), 60 * 60))

@@ -18,15 +18,18 @@ internal static class BenchData
         return new TemporaryFolder(own ? path : null);
     }
 
-    /// <summary>The level number and template name of the level with the most road steps.</summary>
-    public static (int Level, string Template) LargestLevel(string? levelsFolder)
+    /// <summary>
+    /// The game's set-up with the levels of <paramref name="levelsFolder"/> (null: the shipped ones), set to play
+    /// the level with the most road steps; with that level's number and name.
+    /// </summary>
+    public static (GameSetup Setup, int Level, string Template) LargestLevel(string? levelsFolder, int seed)
     {
-        var loaded = LevelLoader.LoadFolder(levelsFolder ?? LevelLoader.DefaultFolder);
-        if (loaded.Levels.Count == 0) throw new InvalidOperationException("No level to play.");
+        var levels = LevelLoader.LoadFolder(levelsFolder ?? LevelLoader.DefaultFolder).Levels;
+        if (levels.Count == 0) throw new InvalidOperationException("No level to play.");
         var best = 0;
-        for (var i = 1; i < loaded.Levels.Count; i++)
-            if (loaded.Levels[i].Steps.Count > loaded.Levels[best].Steps.Count) best = i;
-        return (best + 1, loaded.Levels[best].Name);
+        for (var i = 1; i < levels.Count; i++)
+            if (levels[i].Steps.Count > levels[best].Steps.Count) best = i;
+        return (GameSetup.FromDefinitions(levels) with { Level = best + 1, Seed = seed }, best + 1, levels[best].Name);
     }
 
     public static double Median(double[] sorted) =>

@@ -39,8 +39,8 @@ internal static class RenderBench
             failures++;
             Debug.LogException(e);
         };
-        var (level, template) = BenchData.LargestLevel(options.LevelsDir);
-        GameBoot.Start(options.LevelsDir, level, options.Seed);
+        var (setup, level, template) = BenchData.LargestLevel(options.LevelsDir, options.Seed);
+        GameRun.Start(setup);
         var dt = options.FixedDeltaTime ?? 1f / 60f;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
         for (var i = 0; i < 60 * 60 && GameManager.Instance?.LevelManager?.CurrentLevel is not { } l; i++) World.Frame(dt);
@@ -165,7 +165,7 @@ internal static class RenderBench
         var troopTemplate = BattleContent.Troop(level.LevelTroopType);
         while (pool.Count < figures) pool.ReturnTroopToPool(troopTemplate.Instantiate(pool.Transform));
         var steps = level.AllRoadStepBehaviours;
-        Material[] colours = [BannerPalette.BlueTroop, BannerPalette.OrangeTroop, BannerPalette.RedTroop, BannerPalette.PurpleTroop];
+        Material[] colours = [.. new[] { BannerData.Blue, BannerData.Orange, BannerData.Red, BannerData.Purple }.Select(BannerPalette.TroopMaterial)];
         for (var i = 0; i < figures; i++)
         {
             var troop = pool.GetTroopFromPool()!;

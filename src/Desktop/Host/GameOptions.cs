@@ -20,6 +20,15 @@ public sealed record GameOptions
     public string? EventsOut { get; init; }
     public int Seed { get; init; } = 1;
 
+    // The level solver (SolverCommand).
+    public int? SolveLevel { get; init; }
+    public bool VerifyLevels { get; init; }
+    public bool SolverWorker { get; init; }
+    public int? Jobs { get; init; }
+    public int? Plans { get; init; }
+    public string? SolverOut { get; init; }
+    public string? ScriptPath { get; init; }
+
     // Speed (SpeedOptions): multisampling, null to choose by the driver; figures or battles of a benchmark.
     public bool? Msaa { get; init; }
     public int? BenchRender { get; init; }
@@ -36,20 +45,42 @@ public static class GameCommandLine
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, settings and logs (default: the per-user data folder)", HelpName = "DIR" };
         var window = new Option<string?>("--window") { Description = "Window size in pixels, e.g. 540x960", HelpName = "WxH" };
-        var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping a fixed time per frame" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
+        var headless = new Option<bool>("--headless") { Description = $"Run without a window, stepping a fixed time per frame; stops after {HeadlessRunner.DefaultFrames} frames unless --frames or --auto-battle says otherwise" };
+        var frames = OptionErrors.WholeNumber("--frames");
+        frames.Description = $"Stop after N frames (headless default: {HeadlessRunner.DefaultFrames})";
+        frames.HelpName = "N";
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before stopping (window only)", HelpName = "PATH" };
-        var fixedDt = new Option<float?>("--fixed-dt") { Description = "Seconds per frame instead of the measured frame time", HelpName = "S" };
-        var level = new Option<int?>("--level") { Description = "Store level N as the level to play before the game starts", HelpName = "N" };
+        var fixedDt = OptionErrors.Seconds("--fixed-dt");
+        fixedDt.Description = $"Seconds per frame instead of the measured frame time, from {OptionErrors.MinFixedDt} to {OptionErrors.MaxFixedDt}";
+        fixedDt.HelpName = "S";
+        var level = OptionErrors.WholeNumber("--level");
+        level.Description = "Store level N as the level to play before the game starts";
+        level.HelpName = "N";
         var debug = new Option<bool>("--debug") { Description = "Developer overlay: F2 shows road steps in their gizmo colours" };
         var levels = new Option<string?>("--levels-dir") { Description = "Read level files from DIR instead of the shipped ones", HelpName = "DIR" };
         var autoBattle = new Option<bool>("--auto-battle") { Description = "Start the battle at once, without boosters; headless, print a JSON summary when the level reports" };
         var eventsOut = new Option<string?>("--events-out") { Description = "Write one JSON line per game event to FILE", HelpName = "FILE" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random generator (default 1)", HelpName = "N" };
+        var seed = OptionErrors.WholeNumber("--seed");
+        seed.Description = "Seed of the game's random generator (default 1)";
+        seed.HelpName = "N";
+        var solveLevel = OptionErrors.WholeNumber("--solve-level");
+        solveLevel.Description = "Search the ways to spend level N's boosters and report them; headless";
+        solveLevel.HelpName = "N";
+        var verifyLevels = new Option<bool>("--verify-levels") { Description = "Solve every level; fail unless each has a winning plan and, from level 4 on, is lost without boosters" };
+        var solverWorker = new Option<bool>("--solver-worker") { Hidden = true };
+        var jobs = OptionErrors.WholeNumber("--jobs");
+        jobs.Description = "Solver worker processes (default: one per core)";
+        jobs.HelpName = "N";
+        var plans = OptionErrors.WholeNumber("--plans");
+        plans.Description = "Solver: plans per level before it samples";
+        plans.HelpName = "N";
+        var script = new Option<string?>("--script") { Description = "Play the actions of FILE (JSON lines or a JSON array), then stop", HelpName = "FILE" };
+        var solverOut = new Option<string?>("--solver-out") { Description = "Solver: folder for the report, the chart and the best plans' scripts", HelpName = "DIR" };
 
         var root = new RootCommand("Bannerfront: a strategy game of short levels.")
         {
             dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, seed,
+            solveLevel, verifyLevels, solverWorker, jobs, plans, solverOut, script,
         };
         var speed = new SpeedOptions(root);
 
@@ -63,8 +94,11 @@ public static class GameCommandLine
             if (windowText is not null && !TryParseWindow(windowText, out w, out h))
                 problems.Add($"--window must look like 540x960 (two positive whole numbers), not '{windowText}'.");
             if (result.GetValue(frames) is < 0) problems.Add("--frames cannot be negative.");
-            if (result.GetValue(fixedDt) is { } dt && (dt <= 0 || dt > 1 || float.IsNaN(dt))) problems.Add("--fixed-dt must be above 0 and at most 1 second.");
+            if (OptionErrors.FixedDtProblem(result.GetValue(fixedDt)) is { } dtProblem) problems.Add(dtProblem);
             if (result.GetValue(level) is < 1) problems.Add("--level must be 1 or more.");
+            if (result.GetValue(solveLevel) is < 1) problems.Add("--solve-level must be 1 or more.");
+            if (result.GetValue(jobs) is < 1 or > 256) problems.Add("--jobs must be 1 to 256.");
+            if (result.GetValue(plans) is < 1) problems.Add("--plans must be 1 or more.");
             speed.Check(result, problems);
         }
 
@@ -100,6 +134,13 @@ public static class GameCommandLine
             AutoBattle = result.GetValue(autoBattle),
             EventsOut = result.GetValue(eventsOut),
             Seed = result.GetValue(seed) ?? 1,
+            SolveLevel = result.GetValue(solveLevel),
+            VerifyLevels = result.GetValue(verifyLevels),
+            SolverWorker = result.GetValue(solverWorker),
+            Jobs = result.GetValue(jobs),
+            Plans = result.GetValue(plans),
+            SolverOut = result.GetValue(solverOut),
+            ScriptPath = result.GetValue(script),
         });
     }
 

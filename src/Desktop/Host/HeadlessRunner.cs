@@ -12,25 +12,34 @@ public static class HeadlessRunner
     /// <summary>An auto-battle that has not reported after this many simulated minutes is stuck.</summary>
     public const int AutoBattleMinutes = 10;
 
-    public static int Run(GameOptions options, Func<int> failures, Func<BattleRecorder?> recorder)
+    public static int Run(GameOptions options, GameRun run, Func<int> failures, ScriptRunner? script = null)
     {
         var host = new HeadlessHost(options.FixedDeltaTime ?? 1f / 60f, options.WindowWidth, options.WindowHeight);
         // Nothing is drawn: animators keep their states but skip posing the figures' parts.
         Animator.PoseParts = false;
         if (options.ScreenshotPath is not null) Debug.LogWarning("--screenshot needs a window; ignored with --headless.");
 
+        if (script is not null)
+        {
+            var most = options.Frames ?? (int)(ScriptRunner.HeadlessMinutes * 60 / host.FixedDeltaTime);
+            while (host.Frames < most && !Application.IsQuitRequested && script.BeforeFrame()) host.Step();
+            World.ApplicationQuit();
+            var code = script.Result(Console.Out, Console.Error, host.Frames);
+            return code != 0 ? code : failures() > 0 ? 1 : 0;
+        }
+
         if (options.AutoBattle)
         {
             var limit = options.Frames ?? (int)(AutoBattleMinutes * 60 / host.FixedDeltaTime);
-            while (host.Frames < limit && recorder() is not { IsFinished: true } && !Application.IsQuitRequested) host.Step();
+            while (host.Frames < limit && !run.IsBattleFinished && !Application.IsQuitRequested) host.Step();
             World.ApplicationQuit();
-            var r = recorder();
-            if (r is not { IsFinished: true })
+            if (!run.IsBattleFinished)
             {
-                Console.Error.WriteLine($"The battle did not report a result within {host.Frames} frames.");
+                // A quit asked for (a signal) is not a stuck battle.
+                if (!Application.IsQuitRequested) Console.Error.WriteLine($"The battle did not report a result within {host.Frames} frames.");
                 return 1;
             }
-            Console.WriteLine(r.Summary(host.Frames, Time.GameTimeExact));
+            Console.WriteLine(run.BattleSummary(host.Frames, Time.GameTimeExact));
             return failures() > 0 ? 1 : 0;
         }
 
@@ -38,9 +47,8 @@ public static class HeadlessRunner
         while (host.Frames < frames && !Application.IsQuitRequested) host.Step();
         World.ApplicationQuit();
 
-        var level = GameManager.Instance?.LevelManager?.CurrentLevel;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Ran {host.Frames} frames ({Time.GameTime:0.###} s of game time); scene {SceneManager.ActiveSceneName ?? "none"}; level {PlayerData.CurrentLevelId}: {(level is null ? "none" : level.SceneObject.Name)}."));
+            $"Ran {host.Frames} frames ({Time.GameTime:0.###} s of game time); scene {run.ActiveScene ?? "none"}; level {run.StoredLevel}: {run.CurrentLevelName ?? "none"}."));
         return failures() > 0 ? 1 : 0;
     }
 }

@@ -12,17 +12,22 @@ public sealed class WindowHost
     /// <summary>A frame longer than this is treated as this long, so a stall does not leap the battle.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private static readonly (KeyboardKey raylib, Key key)[] KeyMap = BuildKeyMap();
-
     private readonly GameOptions _options;
     private readonly SceneCollector _collector = new();
     private readonly UiRenderer _ui = new();
     private bool _focused = true;
     private bool _overlay;
+    private InputFeed? _input;
     private EColor _sky;
     private bool _hasScene;
 
-    public WindowHost(GameOptions options) => _options = options;
+    private readonly ScriptRunner? _script;
+
+    public WindowHost(GameOptions options, ScriptRunner? script = null)
+    {
+        _options = options;
+        _script = script;
+    }
 
     public int Run()
     {
@@ -36,13 +41,13 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
 
         using var renderer = new SceneRenderer();
+        using var input = _input = new InputFeed();
         var font = FontLoader.Load();
         var audio = DesktopAudio.Open();
         var frame = 0;
         try
         {
-            if (Raylib.WindowShouldClose() || Application.IsQuitRequested) return 0;
-            Step(audio);
+            if (Raylib.WindowShouldClose() || Application.IsQuitRequested || !Step(audio)) return Done(frame);
             frame++;
             Prepare(renderer);
             while (true)
@@ -50,15 +55,15 @@ public sealed class WindowHost
                 var last = _options.Frames is { } n && frame >= n;
                 Raylib.BeginDrawing();
                 Submit(renderer, font);
+                _script?.AfterDraw();
                 if (last && _options.ScreenshotPath is { } shot) Screenshot.Save(shot);
                 // The picture goes to the driver now, and the next frame is made while its threads draw
                 // it: the swap waits for them anyway. Input thus shows one frame later.
                 Rlgl.DrawRenderBatchActive();
                 GlCalls.Flush();
-                var stop = last || Raylib.WindowShouldClose() || Application.IsQuitRequested;
+                var stop = last || Raylib.WindowShouldClose() || Application.IsQuitRequested || !Step(audio);
                 if (!stop)
                 {
-                    Step(audio);
                     frame++;
                     Prepare(renderer);
                 }
@@ -74,8 +79,10 @@ public sealed class WindowHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return Done(frame);
     }
+
+    private int Done(int frames) => _script?.Result(Console.Out, Console.Error, frames) ?? 0;
 
     /// <summary>
     /// Opens the window, with 4x multisampling where <see cref="Multisampling"/> chooses it. The driver is
@@ -101,15 +108,17 @@ public sealed class WindowHost
         return true;
     }
 
-    /// <summary>One engine frame with the window's input and time.</summary>
-    internal void Step(DesktopAudio? audio)
+    /// <summary>One engine frame with the window's input (or the script's) and time; false when the script has ended.</summary>
+    internal bool Step(DesktopAudio? audio)
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         TrackFocus();
-        FeedInput();
+        if (_script is null) FeedInput();
+        else if (!_script.BeforeFrame()) return false;
         var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         World.Frame(dt);
         audio?.Update();
+        return true;
     }
 
     /// <summary>Gathers and groups what the engine's frame describes, without drawing; the camera is read now.</summary>
@@ -137,6 +146,7 @@ public sealed class WindowHost
         if (_hasScene) renderer.Submit();
         // A scene without a camera (the start-up splash) still shows its UI.
         _ui.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DebugConsoleView.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_overlay && _hasScene) Raylib.DrawTextEx(font.Font, "F2: road steps", new Vector2(12, 12), 22, 1, RColor.Black);
     }
 
@@ -150,42 +160,12 @@ public sealed class WindowHost
 
     private void FeedInput()
     {
-        var mouse = Raylib.GetMousePosition();
-        // The engine's screen origin is the bottom left.
-        var position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
-        Input.SetPointer(position,
-            down: Raylib.IsMouseButtonPressed(MouseButton.Left),
-            held: Raylib.IsMouseButtonDown(MouseButton.Left),
-            up: Raylib.IsMouseButtonReleased(MouseButton.Left));
-        foreach (var (raylib, key) in KeyMap)
-        {
-            if (Raylib.IsKeyPressed(raylib)) Input.SetKeyDown(key);
-            else if (Raylib.IsKeyReleased(raylib)) Input.SetKeyUp(key);
-        }
-        if (_options.DebugOverlay && Raylib.IsKeyPressed(KeyboardKey.F2))
+        _input!.Feed();
+        if (_options.DebugOverlay && Input.GetKeyDown(Key.F2))
         {
             _overlay = !_overlay;
             Debug.Log(_overlay ? "Developer overlay on." : "Developer overlay off.");
         }
-    }
-
-    private static (KeyboardKey, Key)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, Key)>();
-        for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
-        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
-        for (var i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        map.Add((KeyboardKey.Escape, Key.Escape));
-        map.Add((KeyboardKey.Space, Key.Space));
-        map.Add((KeyboardKey.Enter, Key.Enter));
-        map.Add((KeyboardKey.Tab, Key.Tab));
-        map.Add((KeyboardKey.Backspace, Key.Backspace));
-        map.Add((KeyboardKey.Grave, Key.Backquote));
-        map.Add((KeyboardKey.Left, Key.Left));
-        map.Add((KeyboardKey.Right, Key.Right));
-        map.Add((KeyboardKey.Up, Key.Up));
-        map.Add((KeyboardKey.Down, Key.Down));
-        return map.ToArray();
     }
 
     private static RColor ToRaylib(EColor c) =>

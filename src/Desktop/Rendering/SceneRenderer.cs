@@ -68,9 +68,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Number of instanced draw calls issued by the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Meshes currently held on the GPU.</summary>
-    public int UploadedMeshCount => _uploads.Count;
-
     /// <summary>
     /// Draws meshes and lines with depth, between BeginDrawing and EndDrawing, before any 2D
     /// drawing that should appear on top. Opaque meshes go first, then lines, then translucent

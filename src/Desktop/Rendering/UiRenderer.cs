@@ -10,11 +10,12 @@ using RColor = Raylib_cs.Color;
 namespace Bannerfront.Desktop;
 
 /// <summary>
-/// Draws the engine's screen-space UI over the 3D picture: images as plain, rounded or elliptic shapes
-/// (filled images show only their filled part), texts in the loaded font, scaled with the canvas, canvas
-/// groups fading both. The layout comes from <see cref="UiTree"/>, the same one the pointer events hit-test.
-/// Steady frames allocate nothing: the element list is reused and each text keeps its encoded bytes and
-/// measured size until its value or size changes.
+/// Draws the engine's screen-space UI over the 3D picture: images as plain, rounded or elliptic shapes or as
+/// the drawn icons their sprites name (filled images show only their filled part), texts in the loaded font
+/// (one or more lines, each aligned), scaled with the canvas, canvas groups fading both; the "GrayScale"
+/// material greys a graphic. The layout comes from <see cref="UiTree"/>, the same one the pointer events
+/// hit-test. Steady frames allocate nothing: the element list is reused and each text keeps its encoded
+/// lines and measured sizes until its value or size changes.
 /// </summary>
 public sealed unsafe class UiRenderer
 {
@@ -30,6 +31,8 @@ public sealed unsafe class UiRenderer
     {
         UiTree.Collect(_elements, screenWidth, screenHeight);
         LastElementCount = _elements.Count;
+        // Drawn shapes come in either winding.
+        Rlgl.DisableBackfaceCulling();
         for (var i = 0; i < _elements.Count; i++)
         {
             var e = _elements[i];
@@ -41,6 +44,7 @@ public sealed unsafe class UiRenderer
             }
             DrawElement(e, font, screenHeight, null);
         }
+        Rlgl.EnableBackfaceCulling();
         _elements.Clear();
     }
 
@@ -79,7 +83,12 @@ public sealed unsafe class UiRenderer
             clipped = true;
         }
 
-        if (sprite?.Shape == SpriteShape.Ellipse)
+        if (sprite is not null && UiIconArt.IsIcon(sprite.Name))
+        {
+            var paint = new IconPaint(image.Color, IsGrey(image), overrideColor, e.Alpha);
+            UiIconArt.Draw(sprite.Name, rect, sprite.Color, paint);
+        }
+        else if (sprite?.Shape == SpriteShape.Ellipse)
         {
             var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
             if (MathF.Abs(rect.Width - rect.Height) < 1f) Raylib.DrawCircleV(centre, rect.Width / 2f, rc);
@@ -109,62 +118,110 @@ public sealed unsafe class UiRenderer
         var cache = _texts.GetValue(text, static _ => new TextCache());
         cache.Refresh(font.Font, value, size);
 
-        var x = text.Alignment switch
+        // The block of lines is centred vertically; each line is aligned on its own.
+        var lineHeight = size * TextCache.LineSpacing;
+        var blockHeight = cache.Measured.Y + (cache.LineCount - 1) * lineHeight;
+        var top = screenHeight - e.Rect.YMax + (e.Rect.Height - blockHeight) / 2f;
+        for (var i = 0; i < cache.LineCount; i++)
         {
-            TextAlignment.Left => e.Rect.X,
-            TextAlignment.Right => e.Rect.XMax - cache.Measured.X,
-            _ => e.Rect.X + (e.Rect.Width - cache.Measured.X) / 2f,
-        };
-        var top = screenHeight - e.Rect.YMax + (e.Rect.Height - cache.Measured.Y) / 2f;
-        // Whole pixels keep the glyphs crisp.
-        var position = new Vector2(MathF.Round(x), MathF.Round(top));
-        fixed (byte* bytes = cache.Bytes)
-            Raylib.DrawTextEx(font.Font, (sbyte*)bytes, position, size, TextCache.Spacing, rc);
+            var width = cache.LineWidth(i);
+            var x = text.Alignment switch
+            {
+                TextAlignment.Left => e.Rect.X,
+                TextAlignment.Right => e.Rect.XMax - width,
+                _ => e.Rect.X + (e.Rect.Width - width) / 2f,
+            };
+            // Whole pixels keep the glyphs crisp.
+            var position = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+            fixed (byte* bytes = cache.Line(i))
+                Raylib.DrawTextEx(font.Font, (sbyte*)bytes, position, size, TextCache.Spacing, rc);
+        }
     }
+
+    private static bool IsGrey(Graphic graphic) => graphic.Material?.Name == GrayScaleMaterial;
 
     private static EColor Tint(Graphic graphic, EColor art)
     {
         var c = graphic.Color;
         var color = new EColor(c.R * art.R, c.G * art.G, c.B * art.B, c.A * art.A);
-        if (graphic.Material?.Name != GrayScaleMaterial) return color;
+        if (!IsGrey(graphic)) return color;
         var grey = 0.299f * color.R + 0.587f * color.G + 0.114f * color.B;
         return new EColor(grey, grey, grey, color.A);
     }
 
-    private static RColor ToRaylib(EColor c, float alpha) => new(
+    internal static RColor ToRaylib(EColor c, float alpha) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A * alpha, 0f, 1f) * 255f + 0.5f));
 
-    /// <summary>A text's value as raylib wants it (UTF-8, zero-terminated) and its measured size.</summary>
+    /// <summary>A text's lines as raylib wants them (UTF-8, zero-terminated) and their measured sizes.</summary>
     private sealed class TextCache
     {
         public const float Spacing = 0f;
 
+        /// <summary>Distance between the tops of two lines, in font sizes.</summary>
+        public const float LineSpacing = 1.18f;
+
         private string? _value;
         private float _size;
         private Font _font;
+        private byte[][] _lines = [new byte[32]];
+        private float[] _widths = new float[1];
 
-        public byte[] Bytes { get; private set; } = new byte[32];
+        public int LineCount { get; private set; } = 1;
 
+        /// <summary>Width of the widest line; height of one line.</summary>
         public Vector2 Measured { get; private set; }
+
+        public byte[] Line(int i) => _lines[i];
+
+        public float LineWidth(int i) => _widths[i];
 
         public void Refresh(Font font, string value, float size)
         {
             if (ReferenceEquals(value, _value) && size == _size && font.Texture.Id == _font.Texture.Id) return;
-            if (!ReferenceEquals(value, _value))
-            {
-                var count = Encoding.UTF8.GetByteCount(value);
-                if (Bytes.Length < count + 1) Bytes = new byte[Math.Max(count + 1, Bytes.Length * 2)];
-                Encoding.UTF8.GetBytes(value, Bytes);
-                Bytes[count] = 0;
-            }
+            if (!ReferenceEquals(value, _value)) Encode(value);
             _value = value;
             _size = size;
             _font = font;
-            fixed (byte* bytes = Bytes)
-                Measured = Raylib.MeasureTextEx(font, (sbyte*)bytes, size, Spacing);
+            var widest = 0f;
+            var height = 0f;
+            for (var i = 0; i < LineCount; i++)
+            {
+                Vector2 m;
+                fixed (byte* bytes = _lines[i])
+                    m = Raylib.MeasureTextEx(font, (sbyte*)bytes, size, Spacing);
+                _widths[i] = m.X;
+                widest = MathF.Max(widest, m.X);
+                height = MathF.Max(height, m.Y);
+            }
+            Measured = new Vector2(widest, height);
+        }
+
+        private void Encode(string value)
+        {
+            var count = 1;
+            foreach (var ch in value) if (ch == '\n') count++;
+            if (_lines.Length < count)
+            {
+                Array.Resize(ref _lines, count);
+                Array.Resize(ref _widths, count);
+            }
+            LineCount = count;
+            var start = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var end = value.IndexOf('\n', start);
+                if (end < 0) end = value.Length;
+                var part = value.AsSpan(start, end - start);
+                var bytes = Encoding.UTF8.GetByteCount(part);
+                var line = _lines[i];
+                if (line is null || line.Length < bytes + 1) _lines[i] = line = new byte[Math.Max(bytes + 1, 32)];
+                Encoding.UTF8.GetBytes(part, line);
+                line[bytes] = 0;
+                start = end + 1;
+            }
         }
     }
 }

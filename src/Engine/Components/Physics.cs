@@ -5,6 +5,8 @@ namespace Bannerfront.Engine;
 /// <summary>A collider, oriented by its transform. Triggers report entering colliders instead of blocking.</summary>
 public abstract class Collider : Component
 {
+    static Collider() => TriggerVolumes.EnsureHooked();
+
     public bool Enabled { get; set; } = true;
 
     public bool IsTrigger { get; set; }

@@ -54,8 +54,6 @@ public static class Input
         _pointerHeld = held;
     }
 
-    public static void SetPointerPosition(Vector2 position) => PointerPosition = position;
-
     public static void SetKeyDown(Key key)
     {
         _keysDown[(int)key] = true;
@@ -63,6 +61,13 @@ public static class Input
     }
 
     public static void SetKeyUp(Key key) => _keysHeld[(int)key] = false;
+
+    /// <summary>Takes the frame's key presses and pointer press away from the game (an overlay has them).</summary>
+    internal static void TakeKeysAndPresses()
+    {
+        Array.Clear(_keysDown);
+        _pointerDown = false;
+    }
 
     internal static void EndFrame()
     {

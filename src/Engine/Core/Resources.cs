@@ -9,8 +9,6 @@ public static class Resources
     private static readonly List<(string path, object asset)> _assets = new();
     private static readonly Dictionary<string, Func<IEnumerable<(string name, object asset)>>> _providers = new();
 
-    public static int UnloadCount { get; private set; }
-
     public static void Register(string path, object asset)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -41,8 +39,10 @@ public static class Resources
         return result.ToArray();
     }
 
-    /// <summary>Releases assets nothing references; content here is code-built, so only the call is recorded.</summary>
-    public static void UnloadUnusedAssets() => UnloadCount++;
+    /// <summary>Releases assets nothing references; content here is code-built, so there is nothing to release.</summary>
+    public static void UnloadUnusedAssets()
+    {
+    }
 
     private static string FolderOf(string path)
     {
@@ -60,6 +60,5 @@ public static class Resources
     {
         _assets.Clear();
         _providers.Clear();
-        UnloadCount = 0;
     }
 }

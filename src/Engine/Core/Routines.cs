@@ -2,53 +2,6 @@ using System.Collections;
 
 namespace Bannerfront.Engine;
 
-/// <summary>Yield this from a routine to wait seconds of game time.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yield this from a routine to wait seconds of unscaled time.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yield this to wait until the condition holds, checked once per frame.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>A running timed routine. Yield one from another routine to wait for it to end.</summary>
-public sealed class RoutineHandle
-{
-    internal readonly Behaviour Owner;
-    internal readonly Stack<IEnumerator> _stack = new(2);
-    internal WaitKind _waitKind;
-    internal double _waitStart;
-    internal double _waitSeconds;
-    internal int _waitFrame;
-    internal object? _waitObject;
-    internal bool _queued;
-
-    internal RoutineHandle(Behaviour owner) => Owner = owner;
-
-    public bool IsRunning { get; internal set; } = true;
-
-    internal string? InvokeName { get; set; }
-
-    public void Stop()
-    {
-        if (!IsRunning) return;
-        IsRunning = false;
-        _stack.Clear();
-        Owner._routines?.Remove(this);
-    }
-
-    internal enum WaitKind { Frame, Seconds, Realtime, Until, Routine }
-}
-
 /// <summary>
 /// The routine scheduler. Routines resume after the every-frame calls and before the late ones;
 /// routines due in the same frame resume in the order in which their waits began.

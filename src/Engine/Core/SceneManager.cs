@@ -1,21 +1,5 @@
 namespace Bannerfront.Engine;
 
-/// <summary>The progress of an asynchronous scene load.</summary>
-public sealed class AsyncOperation
-{
-    public bool IsDone { get; internal set; }
-
-    public float Progress => IsDone ? 1f : 0f;
-
-    public event Action<AsyncOperation>? Completed;
-
-    internal void Complete()
-    {
-        IsDone = true;
-        Completed?.Invoke(this);
-    }
-}
-
 /// <summary>Named scenes built by builder functions; a load replaces the current scene at a frame boundary.</summary>
 public static class SceneManager
 {

@@ -273,6 +273,7 @@ public static class World
             }
             _startRunning.Clear();
 
+            DebugConsole.Tick();
             BeforeUpdate?.Invoke();
 
             // The calls may enable, disable and create behaviours: the cursor goes on in creation order

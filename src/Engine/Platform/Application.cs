@@ -3,25 +3,6 @@ using System.Net.NetworkInformation;
 
 namespace Bannerfront.Engine;
 
-public enum RuntimePlatform
-{
-    LinuxPlayer,
-    WindowsPlayer,
-    OSXPlayer,
-    LinuxEditor,
-    WindowsEditor,
-    OSXEditor,
-    IPhonePlayer,
-    Android,
-}
-
-public enum NetworkReachability
-{
-    NotReachable,
-    ReachableViaCarrierDataNetwork,
-    ReachableViaLocalAreaNetwork,
-}
-
 /// <summary>Process-wide facts and requests: where the player's data lives, the platform, the network, quit.</summary>
 public static class Application
 {
@@ -51,8 +32,14 @@ public static class Application
             error = Bind(overridePath);
         }
         if (error != null)
-            Debug.LogError(error);
+            Debug.LogWarning(error);
     }
+
+    /// <summary>
+    /// Whether files may be written in the data folder. When not, that was reported once when the folder
+    /// was chosen, and stores keep their data in memory without a report of their own.
+    /// </summary>
+    public static bool IsDataFolderWritable => ResolveDataFolder().Usable;
 
     public static RuntimePlatform Platform { get; } = DetectPlatform();
 
@@ -182,7 +169,7 @@ public static class Application
             result = (_dataPath!, _dataFolderUsable);
         }
         if (error != null)
-            Debug.LogError(error);
+            Debug.LogWarning(error);
         return result;
     }
 

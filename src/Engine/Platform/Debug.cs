@@ -5,6 +5,8 @@ namespace Bannerfront.Engine;
 
 public enum LogLevel
 {
+    /// <summary>Details for whoever reads Player.log after a fault; never shown on the console.</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -37,6 +39,9 @@ public static class Debug
     }
 
     public static void Log(object? message) => Write(LogLevel.Info, Text(message));
+
+    /// <summary>A detail for the log file only: the console keeps to what a player needs.</summary>
+    public static void LogDetail(object? message) => Write(LogLevel.Debug, Text(message));
 
     public static void LogWarning(object? message) => Write(LogLevel.Warning, Text(message));
 
@@ -94,6 +99,8 @@ public static class Debug
         {
             switch (level)
             {
+                case LogLevel.Debug:
+                    break;
                 case LogLevel.Info:
                     Console.Out.WriteLine(text);
                     break;

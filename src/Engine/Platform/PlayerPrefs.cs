@@ -18,14 +18,18 @@ namespace Bannerfront.Engine;
 /// </code>
 /// Floats JSON cannot hold as numbers are written as the strings "NaN", "Infinity", "-Infinity".
 /// Reading a key as another type than it was stored with gives the default, as if it were missing.
-/// The file is read on first use and rewritten whole: written to prefs.json.tmp, flushed to disk,
-/// then renamed over prefs.json, so a crash leaves the old file or the new one, never a mix.
+/// The file is read on first use and rewritten whole: written to a new prefs.json.{random}.tmp, flushed
+/// to disk, renamed over prefs.json, and the folder flushed, so a crash or a power loss leaves the old
+/// file or the new one, never a mix. An entry that is not one of the three kinds is dropped with a
+/// warning and the others kept; a file that is not this format at all is kept aside and replaced by defaults.
 /// Thread-safe.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
-    const string TempSuffix = ".tmp";
+
+    /// <summary>The largest preferences file read; a player's is well under a kilobyte.</summary>
+    const int MaxFileBytes = 16 * SafeFiles.MiB;
     const int FormatVersion = 1;
 
     enum Kind : byte
@@ -176,56 +180,43 @@ public static class PlayerPrefs
 
     static Dictionary<string, Entry> Load(string path)
     {
-        byte[] bytes;
-        try
-        {
-            // A read-only folder still yields the player's settings; they just won't be saved.
-            if (!File.Exists(path))
-                return new(StringComparer.Ordinal);
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        SafeFiles.RemoveLeftoverTemps(path);
+        // A read-only folder still yields the player's settings; they just won't be saved.
+        if (!File.Exists(path))
+            return new(StringComparer.Ordinal);
+        if (!SafeFiles.TryReadRegular(path, MaxFileBytes, out var bytes, out var why))
         {
             _writesBlocked = true;
-            Debug.LogError($"Cannot read preferences file '{path}': {e.Message} Using defaults; the file is left untouched this run.");
+            Debug.LogError($"Cannot read preferences file '{path}': {why}. Using defaults; the file is left untouched this run.");
             return new(StringComparer.Ordinal);
         }
 
-        if (TryParse(bytes) is { } table)
+        var dropped = new List<string>();
+        if (TryParse(bytes, dropped) is { } table)
+        {
+            if (dropped.Count > 0)
+            {
+                // The file as it was stays beside, in case a later version can read what this one cannot.
+                var copy = SafeFiles.KeepAside(path, copy: true);
+                Debug.LogWarning($"Preferences file '{path}': dropped {dropped.Count} entr{(dropped.Count == 1 ? "y" : "ies")} of an unknown kind or value ({string.Join(", ", dropped.Select(d => $"'{d}'"))}) and kept the other {table.Count}"
+                    + (copy != null ? $"; the file as it was is kept as '{Path.GetFileName(copy)}'." : "."));
+                _dirty = true;
+            }
             return table;
+        }
 
-        var aside = KeepAside(path);
+        var aside = SafeFiles.KeepAside(path);
         Debug.LogWarning(aside != null
             ? $"Preferences file '{path}' is damaged; kept it as '{Path.GetFileName(aside)}' and started from defaults."
             : $"Preferences file '{path}' is damaged and could not be moved aside; started from defaults.");
         return new(StringComparer.Ordinal);
     }
 
-    static string? KeepAside(string path)
-    {
-        var stem = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
-        for (var n = 1; n < 100; n++)
-        {
-            var aside = n == 1 ? stem : $"{stem}-{n}";
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
-            {
-                // Damaged twice within a second; take the next name.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>The table the file describes, or null if the file is not exactly what Write produces.</summary>
-    static Dictionary<string, Entry>? TryParse(byte[] bytes)
+    /// <summary>
+    /// The table the file describes, or null if it is not this format at all. Entries that are not
+    /// exactly what Write produces are left out and their keys added to <paramref name="dropped"/>.
+    /// </summary>
+    static Dictionary<string, Entry>? TryParse(byte[] bytes, List<string> dropped)
     {
         // A hand-edited file may carry a byte order mark; the reader refuses one.
         ReadOnlyMemory<byte> json = bytes;
@@ -247,7 +238,10 @@ public static class PlayerPrefs
             foreach (var property in entries.EnumerateObject())
             {
                 if (ParseEntry(property.Value) is not { } entry)
-                    return null;
+                {
+                    dropped.Add(property.Name);
+                    continue;
+                }
                 table[property.Name] = entry;
             }
             return table;
@@ -335,16 +329,18 @@ public static class PlayerPrefs
         if (!_folderWritable || _writesBlocked)
             return;
         var path = Path.Combine(_folder, FileName);
-        var temp = path + TempSuffix;
+        // A fresh name, created only if nothing is there: a planted link at a fixed name would take the bytes elsewhere.
+        var temp = SafeFiles.TempPathBeside(path);
         try
         {
             var bytes = Serialize(_entries!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = SafeFiles.CreateTemp(temp))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            SafeFiles.FlushFolder(_folder);
             _dirty = false;
             _writeErrorReported = false;
         }
@@ -355,7 +351,7 @@ public static class PlayerPrefs
             if (!_writeErrorReported)
             {
                 _writeErrorReported = true;
-                Debug.LogError($"Cannot save preferences to '{path}': {e.Message} Keeping them in memory and retrying.");
+                Debug.LogWarning($"Cannot save preferences to '{path}': {e.Message} Keeping them in memory and retrying; the game goes on.");
             }
         }
     }

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Bannerfront.Engine;
 
-public enum LoopType
-{
-    /// <summary>Each loop jumps back to the start value and plays forward again.</summary>
-    Restart,
-
-    /// <summary>Loops alternate forward and backward.</summary>
-    Yoyo,
-}
-
 /// <summary>
 /// A running tween. Made by <see cref="Tweens"/>; it captures its start value and runs its start
 /// callback on its first update (the frame after it was made), and on reaching its duration it sets
@@ -180,52 +171,4 @@ public abstract class Tween
 
     /// <summary>Sets exactly the end (or start) value.</summary>
     private protected abstract void Snap(bool toEnd);
-}
-
-internal sealed class ScaleTween : Tween
-{
-    private Transform _target;
-    private Vector3 _to;
-    private Vector3 _from;
-
-    public ScaleTween(Transform target, Vector3 to, float duration) : base(target, duration)
-    {
-        _target = target;
-        _to = to;
-    }
-
-    internal void Reuse(Transform target, Vector3 to, float duration)
-    {
-        Restart(target, duration);
-        _target = target;
-        _to = to;
-    }
-
-    private protected override void Capture() => _from = _target.LocalScale;
-
-    private protected override void Apply(float eased) => _target.LocalScale = _from + (_to - _from) * eased;
-
-    private protected override void Snap(bool toEnd) => _target.LocalScale = toEnd ? _to : _from;
-}
-
-internal sealed class AnchoredMoveTween(RectTransform target, Vector2 to, float duration) : Tween(target, duration)
-{
-    private Vector2 _from;
-
-    private protected override void Capture() => _from = target.AnchoredPosition;
-
-    private protected override void Apply(float eased) => target.AnchoredPosition = _from + (to - _from) * eased;
-
-    private protected override void Snap(bool toEnd) => target.AnchoredPosition = toEnd ? to : _from;
-}
-
-internal sealed class FloatTween(Func<float> getter, Action<float> setter, float to, float duration) : Tween(null, duration)
-{
-    private float _from;
-
-    private protected override void Capture() => _from = getter();
-
-    private protected override void Apply(float eased) => setter(_from + (to - _from) * eased);
-
-    private protected override void Snap(bool toEnd) => setter(toEnd ? to : _from);
 }

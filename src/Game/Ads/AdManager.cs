@@ -16,10 +16,8 @@ public class AdManager : MonoSingleton<AdManager>
         Interstitial = 2,
     }
 
-#pragma warning disable IDE1006 // the game's field names
     public List<AdType> adRequests = new();
     public Dictionary<AdType, bool> adStatus = new();
-#pragma warning restore IDE1006
 
     private Tamzo? _subscribed;
 
@@ -209,87 +207,5 @@ public class AdManager : MonoSingleton<AdManager>
     {
         adStatus[AdType.Rewarded] = false;
         adRequests.Remove(AdType.Rewarded);
-    }
-}
-
-/// <summary>The game-side ad facade held by the game manager: requests the formats content enables.</summary>
-public class AdvertisementManager : CustomBehaviour
-{
-    internal bool _isBannerActivated;
-    internal bool _isInterstitialActivated;
-    internal bool _isRewardedActivated;
-
-    public override void Initialize(GameManager gameManager)
-    {
-        GameManager = gameManager;
-        if (_isBannerActivated) AdManager.Instance.LoadBanner();
-        if (_isInterstitialActivated) AdManager.Instance.LoadInterstitial();
-        if (_isRewardedActivated) AdManager.Instance.LoadRewardedVideo();
-    }
-
-    public void LoadAndEnableBannerAd() => AdManager.Instance.LoadBanner();
-
-    public void HideBannerAd() => AdManager.Instance.HideBanner();
-
-    public void ShowRewardedVideo(Action? GiveRewardCallback)
-    {
-        AdManager.Instance.ShowRewardedVideo(granted =>
-        {
-            if (granted)
-            {
-                Debug.Log("Reward granted...");
-                GiveRewardCallback?.Invoke();
-            }
-            else Debug.Log("No Reward...");
-        }, static _ => { });
-    }
-
-    public void ShowInterstitial() =>
-        AdManager.Instance.ShowInterstitial(static shown =>
-        {
-            if (shown) AdManager.Instance.LoadInterstitial();
-        });
-}
-
-/// <summary>On-screen ad controls: requests every format on its first frame, a banner toggle and two show buttons.</summary>
-public class AdControls : Behaviour
-{
-#pragma warning disable IDE1006
-    public bool showBanner = true;
-#pragma warning restore IDE1006
-
-    protected override void Start()
-    {
-        Utilities.Print(this, "Requesting banner ad...");
-        AdManager.Instance.LoadBanner();
-        Utilities.Print(this, "Requesting rewarded ad...");
-        AdManager.Instance.LoadRewardedVideo();
-        Utilities.Print(this, "Requesting interstitial ad...");
-        AdManager.Instance.LoadInterstitial();
-    }
-
-    public void ToggleBannerAd()
-    {
-        var wasShown = showBanner;
-        showBanner = !showBanner;
-        if (wasShown) AdManager.Instance.HideBanner();
-        else AdManager.Instance.LoadBanner();
-    }
-
-    public void ShowRewardedVideo()
-    {
-        Utilities.Print(this, "Showing Rewarded Ad...");
-        AdManager.Instance.ShowRewardedVideo(static granted => Debug.Log(granted ? "Reward granted..." : "No Reward..."), static _ => { });
-    }
-
-    public void ShowInterstitial()
-    {
-        Utilities.Print(this, "Showing Interstitial Ad...");
-        AdManager.Instance.ShowInterstitial(shown =>
-        {
-            if (!shown) return;
-            Utilities.Print(this, "Requesting new interstitial ad...");
-            AdManager.Instance.LoadInterstitial();
-        });
     }
 }

@@ -11,9 +11,7 @@ public class AdManagerExample : Behaviour
         ONLINE = 1,
     }
 
-#pragma warning disable IDE1006
     public Toggle? bannerToggle;
-#pragma warning restore IDE1006
     public AppState State = AppState.OFFLINE;
 
     protected override void Start()

@@ -5,13 +5,11 @@ namespace Bannerfront.Game;
 /// <summary>Freezes the game while a full-screen ad is on screen: time stops and every active audio source is silenced.</summary>
 public class GameStateWhileAd : Behaviour
 {
-#pragma warning disable IDE1006 // the SDK's field names
     /// <summary>The sources silenced by the last pause; unset when no pause is active.</summary>
     public AudioSource[]? audioSources;
 
     /// <summary>Their volumes before the pause, index for index.</summary>
     public float[]? lastVolumes;
-#pragma warning restore IDE1006
 
     public virtual void PauseGame()
     {

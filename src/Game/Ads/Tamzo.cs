@@ -9,7 +9,6 @@ namespace Bannerfront.Game;
 /// </summary>
 public class Tamzo : Behaviour
 {
-#pragma warning disable IDE1006 // the SDK's field names
     public TamzoSettings tamzoSettings = new();
 
     /// <summary>The back end in use; set on the first frame.</summary>
@@ -22,7 +21,6 @@ public class Tamzo : Behaviour
     internal Action<bool>? rewardDismissCallback;
 
     public GameStateWhileAd? gameState;
-#pragma warning restore IDE1006
 
     static Tamzo() => World.OnNewRun(static () => Instance = null);
 

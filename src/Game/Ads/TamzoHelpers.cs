@@ -8,11 +8,9 @@ public static class TamzoHelpers
     public const string IsGDPRApplicableKey = "TamzoIsGDPRApplicable";
     public const string AdConsentKey = "TamzoAdConsent";
 
-#pragma warning disable IDE1006 // the SDK's field names
     // Caches of the last value read or written.
     public static bool isGDPRApplicable;
     public static bool m_adConsent = true;
-#pragma warning restore IDE1006
 
     static TamzoHelpers() => World.OnNewRun(static () =>
     {

@@ -37,6 +37,8 @@ public sealed class LocalAnalyticsSink : IProductAnalytics
 
     public void AddProgressionEvent(ProgressionStatus status, string progression)
     {
+        // An unusable data folder was reported when it was chosen; its events have nowhere to go.
+        if (_path is null && !Application.IsDataFolderWritable) return;
         var line = Line(status, progression, _clock.GetUtcNow());
         var path = FilePath;
         try
@@ -52,7 +54,7 @@ public sealed class LocalAnalyticsSink : IProductAnalytics
         {
             if (_failureReported) return;
             _failureReported = true;
-            Debug.LogError($"Cannot write analytics file '{path}': {e.Message} Progression events are dropped until a write succeeds.");
+            Debug.LogWarning($"Cannot write analytics file '{path}': {e.Message} Progression events are dropped until a write succeeds.");
         }
     }
 

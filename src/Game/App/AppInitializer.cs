@@ -21,10 +21,8 @@ namespace Bannerfront.Game
         public const float PollSeconds = 0.01f;
         public const float EnterDelaySeconds = 2f;
 
-#pragma warning disable IDE1006 // the start-up's own field names
         public Template<Transform>? quillfenSDKPrefab;
         public bool[] gamestepInitialized = new bool[NUM_INITIALIZE_STEP];
-#pragma warning restore IDE1006
 
         /// <summary>True once the game scene has been asked for; the splash shows it as a full bar.</summary>
         public bool IsEnteringGame { get; private set; }
@@ -123,37 +121,5 @@ namespace Bannerfront.Game
                 yield return poll;
             }
         }
-    }
-}
-
-namespace Bannerfront.Game.ProjectConstants
-{
-    public enum Scenes
-    {
-        Init = 0,
-        Game = 1,
-        END = 2,
-    }
-
-    public static class SceneIDs
-    {
-        public const int Init = 0;
-        public const int Game = 1;
-    }
-
-    public static class SceneNames
-    {
-        public const string INVALID_SCENE = "InvalidScene";
-
-        public static readonly string[] ScenesNameArray = ["Init", "Game"];
-
-        /// <summary>The name of a scene value; only scenes after the start-up one are loaded by name.</summary>
-        public static string GetSceneName(int scene) =>
-            scene >= 1 && scene < ScenesNameArray.Length ? ScenesNameArray[scene] : INVALID_SCENE;
-    }
-
-    public static class ExtentionHelpers
-    {
-        public static string GetName(this Scenes scene) => SceneNames.GetSceneName((int)scene);
     }
 }

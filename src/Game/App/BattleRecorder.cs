@@ -6,14 +6,19 @@ namespace Bannerfront.Game;
 
 /// <summary>
 /// Watches the levels of the game scene and writes each game event as one JSON line (level started, battle
-/// started, winner decided, level finished), each with its frame and game time; optionally starts every
-/// battle at once. Nothing in its output depends on the wall clock, so a replay writes the same bytes.
+/// started, winner decided, level finished; panels shown, booster selections, functionality switches,
+/// tutorial openings, booster uses and refusals, purchases), each with its frame and game time; optionally
+/// starts every battle at once. Nothing in its output depends on the wall clock, so a replay writes the same bytes.
 /// </summary>
 public class BattleRecorder : Behaviour
 {
     private GameManager? _gm;
     private LevelBehaviour? _level;
     private bool _startPending;
+    private LevelBoosterController? _boosters;
+    private readonly List<UIPanel> _panels = new();
+    private TutorialElement? _tutorial;
+    private bool _switchPending;
     private readonly StringBuilder _line = new();
 
     /// <summary>Starts the battle of each level on the frame after it was initialised, without boosters.</summary>
@@ -49,6 +54,15 @@ public class BattleRecorder : Behaviour
         _gm = Watched;
         _gm.EventManager.OnLevelStarted += LevelStarted;
         _gm.EventManager.OnLevelFinished += LevelFinished;
+        _gm.UIManager.SceneObject.GetComponentsInChildren(_panels, includeInactive: true);
+        foreach (var panel in _panels) panel.Shown += PanelShown;
+        _gm.UIManager.PreparationPanel.Purchased += Purchased;
+        _gm.UIManager.PreparationPanel.BoosterSelected += BoosterSelected;
+        _tutorial = _gm.UIManager.InGamePanel.TutorialElement;
+        if (_tutorial is not null) _tutorial.TutorialOpened += TutorialOpened;
+        InputController.OnBlockRoadClicked += BlockRoadClicked;
+        _gm.LevelManager.ContinuingToNextLevel += Next;
+        _gm.LevelManager.RetryingCurrentLevel += Retry;
     }
 
     protected override void OnDestroy()
@@ -56,7 +70,72 @@ public class BattleRecorder : Behaviour
         if (!IsAlive(_gm?.EventManager)) return;
         _gm.EventManager.OnLevelStarted -= LevelStarted;
         _gm.EventManager.OnLevelFinished -= LevelFinished;
+        foreach (var panel in _panels) if (IsAlive(panel)) panel.Shown -= PanelShown;
+        if (IsAlive(_gm.UIManager))
+        {
+            _gm.UIManager.PreparationPanel.Purchased -= Purchased;
+            _gm.UIManager.PreparationPanel.BoosterSelected -= BoosterSelected;
+        }
+        if (IsAlive(_tutorial)) _tutorial.TutorialOpened -= TutorialOpened;
+        InputController.OnBlockRoadClicked -= BlockRoadClicked;
+        if (IsAlive(_gm.LevelManager))
+        {
+            _gm.LevelManager.ContinuingToNextLevel -= Next;
+            _gm.LevelManager.RetryingCurrentLevel -= Retry;
+        }
+        WatchBoosters(null);
     }
+
+    private void WatchBoosters(LevelBoosterController? boosters)
+    {
+        if (_boosters is not null)
+        {
+            _boosters.BoosterUsed -= BoosterUsed;
+            _boosters.BoosterRefused -= BoosterRefused;
+        }
+        _boosters = boosters;
+        if (boosters is null) return;
+        boosters.BoosterUsed += BoosterUsed;
+        boosters.BoosterRefused += BoosterRefused;
+    }
+
+    private void Next() => Write("next", $"\"level\":{PlayerData.CurrentLevelId}");
+
+    private void Retry() => Write("retry", $"\"level\":{PlayerData.CurrentLevelId}");
+
+    private void PanelShown(UIPanel panel) => Write("panel_shown", $"\"panel\":{Quote(panel.SceneObject.Name)}");
+
+    private void BoosterSelected(InputFunctionalityType kind) => Write("booster_selected", $"\"booster\":{Quote(kind.ToString())}");
+
+    private void TutorialOpened(InputFunctionalityType kind) => Write("tutorial_opened", $"\"booster\":{Quote(kind.ToString())}");
+
+    private void BoosterUsed(InputFunctionalityType kind, string target) =>
+        Write("booster_used", $"\"booster\":{Quote(kind.ToString())},\"target\":{Quote(target)}");
+
+    private void BoosterRefused(InputFunctionalityType kind, string reason) =>
+        Write("booster_refused", $"\"booster\":{Quote(kind.ToString())},\"reason\":{Quote(reason)}");
+
+    private void Purchased(InputFunctionalityType kind, int price) =>
+        Write("purchase", $"\"booster\":{Quote(kind.ToString())},\"price\":{price},\"money\":{PlayerData.PlayerMoney}");
+
+    /// <summary>
+    /// Every functionality switch begins by switching the road cutter off, before the new value is stored; the
+    /// switch is written with its value at the next thing recorded or at the end of the frame.
+    /// </summary>
+    private void BlockRoadClicked(bool isOn)
+    {
+        WriteSwitch();
+        if (!isOn) _switchPending = true;
+    }
+
+    private void WriteSwitch()
+    {
+        if (!_switchPending) return;
+        _switchPending = false;
+        WriteLine("functionality", $"\"value\":{Quote(InputController.InputFunctionalityType.ToString())}");
+    }
+
+    protected override void LateUpdate() => WriteSwitch();
 
     private void LevelStarted()
     {
@@ -66,6 +145,7 @@ public class BattleRecorder : Behaviour
         Won = null;
         LevelNumber = PlayerData.CurrentLevelId;
         TemplateName = _level.SceneObject.Name;
+        WatchBoosters(_level.LevelBoosterController);
         _level.BattleStarted += OnBattleStarted;
         _level.WinnerDecided += OnWinnerDecided;
         _startPending = AutoBattle;
@@ -118,6 +198,12 @@ public class BattleRecorder : Behaviour
     public static string Seconds(double t) => Math.Round(t, 4).ToString("0.####", CultureInfo.InvariantCulture);
 
     private void Write(string kind, string fields)
+    {
+        WriteSwitch();
+        WriteLine(kind, fields);
+    }
+
+    private void WriteLine(string kind, string fields)
     {
         if (EventSink is null) return;
         _line.Clear();

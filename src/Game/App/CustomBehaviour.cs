@@ -5,7 +5,6 @@ namespace Bannerfront.Game;
 /// <summary>The behaviour base of managers and panels: the game manager and cached component lookups.</summary>
 public class CustomBehaviour : Behaviour
 {
-#pragma warning disable IDE1006 // the caches keep the game's m-prefixed names
     private GameManager? _gameManager;
     protected Transform? mTransform;
     protected AudioSource? mAudioSource;
@@ -22,7 +21,6 @@ public class CustomBehaviour : Behaviour
     protected Text? mChildText;
     protected Image? mImage;
     protected Image? mChildImage;
-#pragma warning restore IDE1006
 
     public GameManager GameManager
     {
@@ -38,14 +36,10 @@ public class CustomBehaviour : Behaviour
         SceneObject.SetActive(isActive);
     }
 
-    /// <summary>Counts the lookups behind the caches, so a test can see that a cache is used.</summary>
-    internal int LookupCount { get; private set; }
-
     // A cache holding a live component is returned; otherwise the lookup runs and its result (even none) is kept.
     private T? Cached<T>(ref T? cache, Func<CustomBehaviour, T?> lookup) where T : EngineObject
     {
         if (IsAlive(cache)) return cache;
-        LookupCount++;
         cache = lookup(this);
         return cache;
     }

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using Bannerfront.Engine;
 
 namespace Bannerfront.Game;
@@ -12,6 +13,7 @@ public class DebugOptions
     public static event Action? OnLevelInvoked;
 
     /// <summary>The stored level number. Values below 1 name no level and are refused with a logged message.</summary>
+    [Category(Category)]
     public int Level
     {
         get => PlayerData.CurrentLevelId;
@@ -26,5 +28,7 @@ public class DebugOptions
         }
     }
 
+    /// <summary>Plays the stored level afresh.</summary>
+    [Category(Category)]
     public void InvokeLevel() => OnLevelInvoked?.Invoke();
 }

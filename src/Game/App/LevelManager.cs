@@ -20,6 +20,12 @@ public class LevelManager : CustomBehaviour
 
     public IReadOnlyList<Template<LevelBehaviour>> LevelTemplates => _levelBehaviours;
 
+    /// <summary>Raised as the next level is chosen, before anything changes (the events file listens).</summary>
+    public event Action? ContinuingToNextLevel;
+
+    /// <summary>Raised as the current level is restarted, before anything changes.</summary>
+    public event Action? RetryingCurrentLevel;
+
     public override void Initialize(GameManager gameManager)
     {
         GameManager = gameManager;
@@ -60,6 +66,7 @@ public class LevelManager : CustomBehaviour
 
     public void ContinueToNextLevel()
     {
+        ContinuingToNextLevel?.Invoke();
         PlayerData.CurrentLevelId += 1;
         PlayerData.PlayerMoney += 100;
         GameManager.UIManager.CoinElement.PopulateView();
@@ -68,6 +75,7 @@ public class LevelManager : CustomBehaviour
 
     public void RetryCurrentLevel()
     {
+        RetryingCurrentLevel?.Invoke();
         GameManager.UIManager.CoinElement.PopulateView();
         StartGame();
     }

@@ -5,16 +5,11 @@ namespace Bannerfront.Game;
 /// <summary>An application-wide behaviour that exists once and, when made here, survives scene loads.</summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
 {
-#pragma warning disable IDE1006
     private static T? s_Instance;
-#pragma warning restore IDE1006
 
     static MonoSingleton() => World.OnNewRun(static () => { s_Instance = null; IsCreated = false; });
 
     public static bool IsCreated { get; private set; }
-
-    /// <summary>Counts scene searches, so a test can see that a second read does not search.</summary>
-    internal static int SearchCount { get; private set; }
 
     public static T Instance
     {
@@ -22,10 +17,7 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
         {
             if (IsCreated) return s_Instance!;
             if (!IsAlive(s_Instance))
-            {
-                SearchCount++;
                 s_Instance = World.FindFirst<T>();
-            }
             if (!IsAlive(s_Instance))
             {
                 var obj = new SceneObject(typeof(T).Name);

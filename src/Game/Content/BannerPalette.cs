@@ -3,8 +3,10 @@ using Bannerfront.Engine;
 namespace Bannerfront.Game;
 
 /// <summary>
-/// The four banner colours and the shared materials made from them. Saturated and far apart in hue, so
-/// a tent, a troop or a held tile tells its colour at a glance. Every model shares these instances.
+/// The game's one colour table: the four banner colours and the shared materials made from them, and the
+/// neutral colours of the models. Banner colours are saturated and far apart in hue, so a tent, a troop, a
+/// held tile or a slider tells its colour at a glance. Everything that shows a banner's colour (models,
+/// tiles, UI) takes it from here, and every model shares these instances.
 /// </summary>
 public static class BannerPalette
 {
@@ -13,10 +15,17 @@ public static class BannerPalette
     public static readonly Color Red = Color.FromBytes(0xE0, 0x3A, 0x3A);
     public static readonly Color Purple = Color.FromBytes(0x9B, 0x4D, 0xDB);
 
-    public static readonly Material BlueTroop = new("BlueTroop", Blue);
-    public static readonly Material OrangeTroop = new("OrangeTroop", Orange);
-    public static readonly Material RedTroop = new("RedTroop", Red);
-    public static readonly Material PurpleTroop = new("PurpleTroop", Purple);
+    // Each table below is in banner order, None first.
+    private static readonly Color[] Colours = [GameMaterials.Troop.Color, Blue, Orange, Red, Purple];
+
+    private static readonly Material[] Troop =
+    [
+        GameMaterials.Troop,
+        new("BlueTroop", Blue),
+        new("OrangeTroop", Orange),
+        new("RedTroop", Red),
+        new("PurpleTroop", Purple),
+    ];
 
     // Darker shades for doors and holes, so a tent keeps its colour even in its shadows.
     private static readonly Material[] Dark =
@@ -52,23 +61,11 @@ public static class BannerPalette
 
     public static readonly Material BlockedRoad = new("BlockedRoad", Color.FromBytes(78, 76, 82));
 
-    public static Color ColorOf(BannerData banner) => banner switch
-    {
-        BannerData.Blue => Blue,
-        BannerData.Orange => Orange,
-        BannerData.Red => Red,
-        BannerData.Purple => Purple,
-        _ => GameMaterials.Troop.Color,
-    };
+    /// <summary>The banner's colour; <see cref="BannerData.None"/> (or any other value) gives the uncoloured troop's.</summary>
+    public static Color ColorOf(BannerData banner) => Colours[Index(banner)];
 
-    public static Material TroopMaterial(BannerData banner) => banner switch
-    {
-        BannerData.Blue => BlueTroop,
-        BannerData.Orange => OrangeTroop,
-        BannerData.Red => RedTroop,
-        BannerData.Purple => PurpleTroop,
-        _ => GameMaterials.Troop,
-    };
+    /// <summary>The material of the banner's troops, fronts and tents; shared by every model of the colour.</summary>
+    public static Material TroopMaterial(BannerData banner) => Troop[Index(banner)];
 
     public static Material DarkMaterial(BannerData banner) => Dark[Index(banner)];
 

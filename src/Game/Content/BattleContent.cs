@@ -16,6 +16,9 @@ public static class BattleContent
     /// <summary>Fronts are their troop drawn a little bigger, carrying the colour's flag.</summary>
     public const float FrontScale = 1.3f * TroopScale;
 
+    /// <summary>The blob shadow under a figure of model size 1.</summary>
+    public const float ShadowRadius = 0.16f;
+
     public static readonly Template<TroopBehaviour> DefaultTroop = TroopTemplate(LevelTroopType.defaultTroop);
     public static readonly Template<TroopBehaviour> TwerkTroop = TroopTemplate(LevelTroopType.twerkTroop);
     public static readonly Template<TroopBehaviour> AntTroop = TroopTemplate(LevelTroopType.antTroop);
@@ -50,6 +53,8 @@ public static class BattleContent
         var figure = TroopModels.Build(type, model);
         troop._skinnedMeshRenderers = figure.Skinned;
         troop._meshRenderers = figure.Plain;
+        // On the root, so it grows in with the troop; not in the lists, which take the troop's colour.
+        Scenery.AddShadow(root.Transform, ShadowRadius * TroopScale, single: true);
         // Added after the troop, so the animators run after it in a frame and pose what it just chose.
         troop._troopAnimatorBehaviour = Animate(root, figure);
         return troop;
@@ -71,6 +76,7 @@ public static class BattleContent
         var view = root.AddComponent<FrontPartsView>();
         view._leader = figure.Plain.Count > 0 ? figure.Plain[0] : figure.Skinned[0];
         view._parts = figure.OwnColour;
+        view._parts.Add(Scenery.AddShadow(root.Transform, ShadowRadius * FrontScale));
         return front;
     });
 
@@ -114,6 +120,9 @@ public static class BattleContent
     public static Template<Transform> Tent(LevelTroopType type, BannerData banner) =>
         Tents[type switch { LevelTroopType.defaultTroop => 0, LevelTroopType.twerkTroop => 1, _ => 2 }][(int)banner - 1];
 
+    private static (Template<Transform>, Template<Transform>, Template<Transform>, Template<Transform>) TentsOf(LevelTroopType type) =>
+        (Tent(type, BannerData.Blue), Tent(type, BannerData.Orange), Tent(type, BannerData.Red), Tent(type, BannerData.Purple));
+
     private static BarracksBehaviour BuildBarracks()
     {
         var root = new SceneObject("Barracks") { Tag = BarracksBehaviour.BarracksTag };
@@ -124,13 +133,14 @@ public static class BattleContent
         b._defaultFrontierTroopBehaviourPrefab = DefaultFront;
         b._twerkFrontierTroopBehaviourPrefab = TwerkFront;
         b._antFrontierTroopBehaviourPrefab = AntFront;
-        b._blueTroopMat = BannerPalette.BlueTroop;
-        b._orangeRedTroopMat = BannerPalette.OrangeTroop;
-        b._redTroopMat = BannerPalette.RedTroop;
-        b._purpleTroopMat = BannerPalette.PurpleTroop;
-        (b._blueTentObject, b._orangeTentObject, b._redTentObject, b._purpleTentObject) = (Tents[0][0], Tents[0][1], Tents[0][2], Tents[0][3]);
-        (b._blueTwerkTentObject, b._orangeTwerkTentObject, b._redTwerkTentObject, b._purpleTwerkTentObject) = (Tents[1][0], Tents[1][1], Tents[1][2], Tents[1][3]);
-        (b._blueAntTentObject, b._orangeAntTentObject, b._redAntTentObject, b._purpleAntTentObject) = (Tents[2][0], Tents[2][1], Tents[2][2], Tents[2][3]);
+        // The barracks keeps a field per colour (and per troop type for the tents); each is filled from the one table.
+        b._blueTroopMat = BannerPalette.TroopMaterial(BannerData.Blue);
+        b._orangeRedTroopMat = BannerPalette.TroopMaterial(BannerData.Orange);
+        b._redTroopMat = BannerPalette.TroopMaterial(BannerData.Red);
+        b._purpleTroopMat = BannerPalette.TroopMaterial(BannerData.Purple);
+        (b._blueTentObject, b._orangeTentObject, b._redTentObject, b._purpleTentObject) = TentsOf(LevelTroopType.defaultTroop);
+        (b._blueTwerkTentObject, b._orangeTwerkTentObject, b._redTwerkTentObject, b._purpleTwerkTentObject) = TentsOf(LevelTroopType.twerkTroop);
+        (b._blueAntTentObject, b._orangeAntTentObject, b._redAntTentObject, b._purpleAntTentObject) = TentsOf(LevelTroopType.antTroop);
         return b;
     }
 
@@ -183,51 +193,7 @@ public static class BattleContent
         (c.MinSize, c.MaxSize) = (0.11f, 0.17f);
         c.Aspect = new Vector2(1f, 0.6f);
         c.MaxSpin = 9f;
-        c.Colors = [BannerPalette.Blue, BannerPalette.Orange, BannerPalette.Red, BannerPalette.Purple, BannerPalette.Gold.Color, Color.FromBytes(80, 200, 120), Color.White];
+        c.Colors = [.. Banners.Select(BannerPalette.ColorOf), BannerPalette.Gold.Color, Color.FromBytes(80, 200, 120), Color.White];
         return c;
     }
-}
-
-/// <summary>The win confetti: each burst is seeded from the game's generator, so a replayed run bursts alike.</summary>
-public class ConfettiEffect : ParticleSystem
-{
-    public override void Play()
-    {
-        Seed = GameRandom.Next(int.MaxValue);
-        base.Play();
-    }
-}
-
-/// <summary>Hides a front's own-colour parts (face, legs, flag pole) whenever its coloured renderers are hidden.</summary>
-public class FrontPartsView : Behaviour
-{
-    internal MeshRenderer? _leader;
-    internal List<MeshRenderer> _parts = new();
-
-    protected override void LateUpdate()
-    {
-        if (_leader is null) return;
-        var shown = _leader.Enabled;
-        for (var i = 0; i < _parts.Count; i++)
-            if (_parts[i].Enabled != shown) _parts[i].Enabled = shown;
-    }
-}
-
-/// <summary>Shows on a road tile who holds its step: a light tint of the colour, dark when blocked. A view only.</summary>
-public class RoadTileView : Behaviour
-{
-    internal RoadStepBehaviour? _step;
-    internal MeshRenderer? _renderer;
-
-    protected override void LateUpdate()
-    {
-        if (_step is null || _renderer is null) return;
-        _renderer.Material = MaterialFor(_step);
-    }
-
-    public static Material MaterialFor(RoadStepBehaviour step) =>
-        step.IsBlocked ? BannerPalette.BlockedRoad
-        : step.BannerData != BannerData.None ? BannerPalette.RoadMaterial(step.BannerData)
-        : step.IsBoulevardStepBehaviour ? LevelContent.BoulevardMaterial
-        : LevelContent.RoadMaterial;
 }

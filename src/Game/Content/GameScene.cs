@@ -9,25 +9,6 @@ public static class GameScene
     public const string InitSceneName = "Init";
     public const string GameSceneName = "Game";
 
-    /// <summary>The level templates in play order; set before "Game" is loaded.</summary>
-    public static IReadOnlyList<Template<LevelBehaviour>> LevelTemplates { get; set; } = [];
-
-    /// <summary>Set up the game scene's battle recorder (auto-battle, event log); null for none.</summary>
-    public static Action<BattleRecorder>? ConfigureRecorder { get; set; }
-
-    static GameScene() => World.OnNewRun(static () =>
-    {
-        LevelTemplates = [];
-        ConfigureRecorder = null;
-    });
-
-    public static void Register()
-    {
-        GameMaterials.Register();
-        SceneManager.Register(InitSceneName, BuildInit);
-        SceneManager.Register(GameSceneName, static () => BuildGame());
-    }
-
     /// <summary>The SDK object: the ad wrapper and the analytics wrapper, cloned by the start-up and kept for the run.</summary>
     public static readonly Template<Transform> SdkTemplate = new("QuillfenSDK", () =>
     {
@@ -37,7 +18,8 @@ public static class GameScene
         return o.Transform;
     });
 
-    private static void BuildInit()
+    /// <summary>The start-up scene: the start-up steps under the splash.</summary>
+    public static void BuildInit()
     {
         var init = World.Create<AppInitializer>("AppInitializer");
         init.quillfenSDKPrefab = SdkTemplate;
@@ -48,10 +30,8 @@ public static class GameScene
     }
 
     /// <summary>Builds the game scene; the game manager's created call wires everything once the scene stands.</summary>
-    public static GameManager BuildGame()
+    public static GameManager BuildGame(GameSetup setup, out BattleRecorder? recorder)
     {
-        LevelLoader.BarracksTemplate = BattleContent.Barracks;
-        LevelLoader.RoadBlockTemplate = BattleContent.RoadBlock;
         var root = new SceneObject("GameManager");
         var gm = root.AddComponent<GameManager>();
 
@@ -72,22 +52,25 @@ public static class GameScene
         gm.CameraManager = Manager<CameraManager>("CameraManager");
         gm.EventManager = Manager<EventManager>("EventManager");
         gm.LevelManager = Manager<LevelManager>("LevelManager");
-        gm.LevelManager._levelBehaviours = new List<Template<LevelBehaviour>>(LevelTemplates);
-        gm.LevelManager._forcedPlayLevel = LevelTemplates.Count > 0 ? LevelTemplates[0] : null;
+        gm.LevelManager._levelBehaviours = new List<Template<LevelBehaviour>>(setup.Levels);
+        gm.LevelManager._forcedPlayLevel = setup.Levels.Count > 0 ? setup.Levels[0] : null;
         gm.AnalyticsManager = Manager<AnalyticsManager>("AnalyticsManager");
         gm.Advertisements = Manager<AdvertisementManager>("AdvertisementManager");
         gm.DefaultTroopPoolController = Pool(Manager<TroopPoolController>("DefaultTroopPool"), LevelTroopType.defaultTroop);
         gm.TwerkTroopPoolController = Pool(Manager<TroopPoolController>("TwerkTroopPool"), LevelTroopType.twerkTroop);
         gm.AntTroopPoolController = Pool(Manager<TroopPoolController>("AntTroopPool"), LevelTroopType.antTroop);
         gm.LineCollisionController = Manager<LineCollisionController>("LineCollisionController");
+        InteractionContent.Build(gm.LineCollisionController);
         gm.Inputs = Manager<InputController>("InputController");
         gm.UIManager = BuildUi(root.Transform, gm.AudioManager);
 
-        if (ConfigureRecorder is { } configure)
+        recorder = null;
+        if (setup.Recorder is { } recording)
         {
-            var recorder = World.Create<BattleRecorder>("BattleRecorder");
+            recorder = World.Create<BattleRecorder>("BattleRecorder");
             recorder.Watched = gm;
-            configure(recorder);
+            recorder.AutoBattle = recording.AutoBattle;
+            recorder.EventSink = recording.EventSink;
         }
 
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -173,18 +156,7 @@ public static class GameScene
         var money = UiContent.Element("MoneyText", ui.CoinElement.Transform, new Vector2(0f, 1f), new Vector2(110, -28), new Vector2(170, 84));
         ui.CoinElement._playerMoneyAmountText = UiContent.AddText(money.SceneObject, "", 52f, TextAlignment.Left);
         SoundSwitches.Build(canvas.Transform, audioManager);
+        PanelContent.Build(ui, canvas.Transform);
         return ui;
-    }
-}
-
-/// <summary>Moves the splash's bar with the start-up.</summary>
-public class SplashProgress : Behaviour
-{
-    public AppInitializer? Initializer;
-    public Image? Fill;
-
-    protected override void Update()
-    {
-        if (Initializer is not null && Fill is not null) Fill.FillAmount = Initializer.SplashProgress;
     }
 }

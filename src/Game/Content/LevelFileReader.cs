@@ -9,7 +9,7 @@ namespace Bannerfront.Game;
 
 /// <summary>
 /// Reads one level file into a <see cref="LevelDefinition"/>, or refuses it with the first fault found
-/// (see LevelFile.cs for the format). The game never starts a level that did not pass here.
+/// (format in Content/Levels/README.md). The game never starts a level that did not pass here.
 /// </summary>
 internal static partial class LevelFileReader
 {
@@ -17,6 +17,9 @@ internal static partial class LevelFileReader
     internal const int MaxSteps = 2000;
 
     internal const float DefaultSpacing = 1f;
+
+    /// <summary>Every coordinate lies within this distance of the origin, so lengths, step counts and the camera stay finite.</summary>
+    internal const float MaxCoordinate = 10_000f;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -208,9 +211,11 @@ internal static partial class LevelFileReader
                 var length = 0.0;
                 for (var i = 1; i < points.Length; i++) length += Vector3.Distance(points[i - 1], points[i]);
                 if (length < 1e-4) throw Fail(path + ".points", "the road has no length: its points all coincide");
-                var pieces = Math.Max(1, (int)Math.Round(length / spacing, MidpointRounding.AwayFromZero));
-                if (_steps.Count + pieces + 1 > MaxSteps)
+                // Compared before the cast: a tiny spacing gives a count no int holds.
+                var exact = Math.Round(length / spacing, MidpointRounding.AwayFromZero);
+                if (!(_steps.Count + exact + 1 <= MaxSteps))
                     throw Fail(path + ".spacing", $"cuts the level into more than {MaxSteps} steps");
+                var pieces = Math.Max(1, (int)exact);
 
                 var first = _steps.Count;
                 var cut = Cut(points, length, pieces);
@@ -429,7 +434,10 @@ internal static partial class LevelFileReader
             if (p is null) throw Fail(field, "is required: a point [x, z] or [x, y, z]");
             if (p.Length is not (2 or 3)) throw Fail(field, $"a point is [x, z] or [x, y, z], found {p.Length} numbers");
             foreach (var v in p)
+            {
                 if (!float.IsFinite(v)) throw Fail(field, $"a point needs finite numbers, found {Num(v)}");
+                if (Math.Abs(v) > MaxCoordinate) throw Fail(field, $"a point lies within -{Num(MaxCoordinate)} to {Num(MaxCoordinate)}, found {Num(v)}");
+            }
             return p.Length == 2 ? new Vector3(p[0], 0f, p[1]) : new Vector3(p[0], p[1], p[2]);
         }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Bannerfront.Engine;
 
 namespace Bannerfront.Game;
@@ -6,31 +7,18 @@ namespace Bannerfront.Game;
 public sealed record LevelLoadResult(IReadOnlyList<LevelDefinition> Levels, IReadOnlyList<string> Errors);
 
 /// <summary>
-/// Reads the level files (format in LevelFile.cs), refuses broken ones, and turns each level into a
-/// template whose clone is the level's object tree.
+/// Reads the level files (format in Content/Levels/README.md), refuses broken ones, and turns each level
+/// into a template whose clone is the level's object tree.
 /// </summary>
 public static class LevelLoader
 {
     public const string FilePattern = "*.json";
 
-    /// <summary>The barracks every level clones; set by whoever builds the barracks template.</summary>
-    public static Template<BarracksBehaviour>? BarracksTemplate { get; set; }
-
-    /// <summary>The marker cloned onto a blocked step; set by whoever builds it.</summary>
-    public static Template<Transform>? RoadBlockTemplate { get; set; }
-
-    static LevelLoader() => World.OnNewRun(static () =>
-    {
-        BarracksTemplate = null;
-        RoadBlockTemplate = null;
-    });
+    /// <summary>The largest level file read; the largest shipped one is a few kilobytes.</summary>
+    public const int MaxFileBytes = SafeFiles.MiB;
 
     /// <summary>Where the build puts the shipped level files: next to the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
-
-    /// <summary>Refuses the file with one message naming the file, the field and the reason.</summary>
-    /// <exception cref="LevelFileException">The file is not a valid level.</exception>
-    public static LevelDefinition Parse(string fileName, string json) => LevelFileReader.Read(fileName, json);
 
     /// <summary>
     /// Every *.json file of the folder, in ordinal order of the file names. A refused file is logged
@@ -48,25 +36,43 @@ public static class LevelLoader
 
         if (!Directory.Exists(folder))
         {
-            Refuse($"Level folder '{folder}' not found: no levels loaded.");
+            Refuse(File.Exists(folder)
+                ? $"Level folder '{folder}' is a file, not a folder: no levels loaded."
+                : $"Level folder '{folder}' not found: no levels loaded.");
             return new LevelLoadResult(levels, errors);
         }
-        var files = Directory.GetFiles(folder, FilePattern, SearchOption.TopDirectoryOnly);
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, FilePattern, SearchOption.TopDirectoryOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse($"Level folder '{folder}' cannot be read: {e.Message} No levels loaded.");
+            return new LevelLoadResult(levels, errors);
+        }
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0) Refuse($"Level folder '{folder}' holds no level file ({FilePattern}): no levels loaded.");
         foreach (var path in files)
         {
             var fileName = Path.GetFileName(path);
+            if (!SafeFiles.TryReadRegular(path, MaxFileBytes, out var bytes, out var why))
+            {
+                Refuse($"{fileName}: $: cannot be read: {why}");
+                continue;
+            }
             string json;
             try
             {
-                json = File.ReadAllText(path);
+                json = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (DecoderFallbackException)
             {
-                Refuse($"{fileName}: $: cannot be read: {e.Message}");
+                Refuse($"{fileName}: $: cannot be read: it is not UTF-8 text");
                 continue;
             }
+            // A byte order mark is text an editor added, not JSON.
+            if (json.StartsWith('\uFEFF')) json = json[1..];
             try
             {
                 levels.Add(LevelFileReader.Read(fileName, json));
@@ -76,6 +82,8 @@ public static class LevelLoader
                 Refuse(e.Message);
             }
         }
+        if (files.Length > 0 && levels.Count == 0)
+            Refuse($"Level folder '{folder}': all {files.Length} level files were refused (reasons above): no levels loaded.");
         return new LevelLoadResult(levels, errors);
     }
 
@@ -84,17 +92,6 @@ public static class LevelLoader
     {
         ArgumentNullException.ThrowIfNull(definition);
         return new Template<LevelBehaviour>(definition.Name, () => Build(definition));
-    }
-
-    /// <summary>
-    /// Loads the folder (default: <see cref="DefaultFolder"/>), fills the resource folder "Levels" with
-    /// the templates in play order when it is first read, and returns the same templates for the level manager.
-    /// </summary>
-    public static IReadOnlyList<Template<LevelBehaviour>> RegisterLevels(string? folder = null)
-    {
-        var templates = LoadFolder(folder ?? DefaultFolder).Levels.Select(BuildTemplate).ToArray();
-        Resources.RegisterFolder(LevelManager.LevelsFolder, () => templates.Select(t => (t.Name, (object)t)));
-        return templates;
     }
 
     private static LevelBehaviour Build(LevelDefinition def)
@@ -144,8 +141,9 @@ public static class LevelLoader
             step._otherBoulevardRoadStepBehaviours = s.Partners.Select(p => steps[p]).ToList();
         }
         map._roadStepBehaviours = new List<RoadStepBehaviour>(steps);
+        Scenery.Dress(root.Transform, def.Steps.Select(s => s.Position).ToList(), def.Name);
 
-        barracksController._barracksBehaviourPrefab = BarracksTemplate;
+        barracksController._barracksBehaviourPrefab = BattleContent.Barracks;
         barracksController._startingBarracksBehaviourDatas =
             def.Barracks.Select(b => new BarracksBehaviourData(steps[b.Step], b.Color)).ToList();
 
@@ -156,7 +154,7 @@ public static class LevelLoader
             DestroyBarracksCount = def.DestroyBarracksCount,
         };
         boosterController._barracksController = barracksController;
-        boosterController._roadBlockObjectPrefab = RoadBlockTemplate;
+        boosterController._roadBlockObjectPrefab = BattleContent.RoadBlock;
 
         var cutFirst = Child(root.Transform, LevelContent.RoadCutTutorialFirstObjectName);
         cutFirst.Transform.LocalPosition = def.RoadCutTutorialFirst;

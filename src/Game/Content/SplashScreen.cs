@@ -50,6 +50,9 @@ public static class SplashScreen
         var fill = UiContent.AddImage(UiContent.Stretch("Fill", track.Transform).SceneObject, UiContent.Shape("ProgressFill", UiContent.Gold, barHeight / 2f), raycastTarget: false);
         fill.FillMethod = ImageFillMethod.Horizontal;
         fill.FillAmount = 0f;
+
+        var noticeRect = UiContent.Element("Notice", backdrop.Transform, centre, new Vector2(0f, -230f), new Vector2(1000f, 120f));
+        noticeRect.SceneObject.AddComponent<SplashNotice>().Text = UiContent.AddText(noticeRect.SceneObject, "", 34f);
         return (fill, title);
     }
 }

@@ -29,6 +29,7 @@ internal static class TentModels
                 case LevelTroopType.twerkTroop: CircusTent(model, colour, dark); break;
                 default: Anthill(model, colour, dark); break;
             }
+            Scenery.AddShadow(root.Transform, 0.62f, LoweringOf(type));
             return root.Transform;
         });
 

@@ -8,17 +8,10 @@ public static class UiContent
 {
     public static readonly Color PanelShade = new(0.08f, 0.1f, 0.16f, 0.55f);
     public static readonly Color OnGreen = Color.FromBytes(76, 187, 102);
-    public static readonly Color Gold = Color.FromBytes(255, 196, 64);
+    public static readonly Color Gold = BannerPalette.Gold.Color;
 
-    /// <summary>The banner colours as the UI paints them, the hues of the battle's plain materials.</summary>
-    public static Color BannerColour(BannerData banner) => banner switch
-    {
-        BannerData.Blue => Color.FromBytes(47, 123, 234),
-        BannerData.Orange => Color.FromBytes(243, 156, 18),
-        BannerData.Red => Color.FromBytes(224, 58, 58),
-        BannerData.Purple => Color.FromBytes(155, 77, 219),
-        _ => Color.Gray,
-    };
+    /// <summary>The UI paints a banner in the colour of its troops (<see cref="BannerPalette"/>).</summary>
+    public static Color BannerColour(BannerData banner) => BannerPalette.ColorOf(banner);
 
     /// <summary>A child object with a rectangle: anchored and pivoted at <paramref name="anchor"/>, offset and sized.</summary>
     public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -1,21 +1,23 @@
 using Bannerfront.Engine;
+using Bannerfront.Testing;
 
 namespace Bannerfront.Engine.Tests.Core;
 
 /// <summary>Every test starts from a fresh run.</summary>
 public abstract class EngineTestBase : IDisposable
 {
+    private readonly FreshRun _run;
     protected readonly HeadlessHost Host;
     protected static readonly List<string> Log = new();
 
     protected EngineTestBase()
     {
-        World.ResetForNewRun();
+        _run = new FreshRun();
         Log.Clear();
-        Host = new HeadlessHost();
+        Host = _run.Host;
     }
 
-    public virtual void Dispose() => World.ResetForNewRun();
+    public virtual void Dispose() => _run.Dispose();
 }
 
 /// <summary>Writes every lifecycle call to the shared log as "name:call".</summary>

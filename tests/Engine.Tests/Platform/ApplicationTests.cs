@@ -73,11 +73,12 @@ public class ApplicationTests : PlatformTestBase
             PlayerPrefs.FlushIfDirty();
         PlayerPrefs.Save();
 
-        var error = Assert.Single(Messages(LogLevel.Error));
-        Assert.Contains(bad, error);
+        // One warning, and the game goes on in memory.
+        var warning = Assert.Single(Messages(LogLevel.Warning));
+        Assert.Contains(bad, warning);
         if (why != "invalid")
-            Assert.Contains($"'{occupied}' is a file", error);
-        Assert.Empty(Messages(LogLevel.Warning));
+            Assert.Contains($"'{occupied}' is a file", warning);
+        Assert.Empty(Messages(LogLevel.Error));
         Assert.Equal(bad, Application.PersistentDataPath);
         Assert.Equal(5, PlayerPrefs.GetInt("CurrentLevelId"));
         Assert.Equal("a file, not a folder", File.ReadAllText(occupied));

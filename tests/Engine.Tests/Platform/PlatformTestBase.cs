@@ -1,32 +1,30 @@
 using System.Text;
+using Bannerfront.Testing;
 
 namespace Bannerfront.Engine.Tests.Platform;
 
 /// <summary>Each test gets a fresh run on its own temporary data folder, with the log captured.</summary>
 public abstract class PlatformTestBase : IDisposable
 {
-    protected readonly string Folder = Path.Combine(Path.GetTempPath(), "bf-platform-" + Guid.NewGuid().ToString("N"));
     protected readonly List<(LogLevel Level, string Text)> Logged = [];
-    readonly bool _consoleWas = Debug.ConsoleEnabled;
+    readonly FreshRun _run;
 
-    protected PlatformTestBase()
-    {
-        Debug.ConsoleEnabled = false;
-        StartRun();
-    }
+    protected PlatformTestBase() => _run = new FreshRun(Capture);
+
+    protected string Folder => _run.DataDir;
 
     /// <summary>A new process: whatever was not written to disk is gone, as after a crash.</summary>
     protected void StartRun(string? folder = null)
     {
-        ResetAll();
         lock (Logged)
             Logged.Clear();
-        Debug.MessageLogged += (level, text) =>
-        {
-            lock (Logged)
-                Logged.Add((level, text));
-        };
-        Application.SetDataFolder(folder ?? Folder);
+        _run.Restart(folder);
+    }
+
+    void Capture(LogLevel level, string text)
+    {
+        lock (Logged)
+            Logged.Add((level, text));
     }
 
     protected string PrefsPath => Path.Combine(Folder, PlayerPrefs.FileName);
@@ -40,7 +38,7 @@ public abstract class PlatformTestBase : IDisposable
     protected void AssertNoWarningsOrErrors()
     {
         lock (Logged)
-            Assert.DoesNotContain(Logged, m => m.Level != LogLevel.Info);
+            Assert.DoesNotContain(Logged, m => m.Level is LogLevel.Warning or LogLevel.Error);
     }
 
     /// <summary>Reads a file the log may still hold open.</summary>
@@ -51,24 +49,9 @@ public abstract class PlatformTestBase : IDisposable
         return reader.ReadToEnd();
     }
 
-    static void ResetAll()
-    {
-        PlayerPrefs.ResetForNewRun();
-        Debug.ResetForNewRun();
-        Application.ResetForNewRun();
-    }
-
     public void Dispose()
     {
-        ResetAll();
-        Debug.ConsoleEnabled = _consoleWas;
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _run.Dispose();
         GC.SuppressFinalize(this);
     }
 }

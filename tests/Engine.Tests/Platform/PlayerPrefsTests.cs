@@ -171,15 +171,6 @@ public class PlayerPrefsTests : PlatformTestBase
     [InlineData("{\"version\":\"1\",\"entries\":{" + Good + "}}")]
     [InlineData("{\"version\":2,\"entries\":{" + Good + "}}")]
     [InlineData("{\"version\":1,\"entries\":[]}")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":5}}")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"int\"}}}")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"bool\",\"v\":true}}}")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"int\",\"v\":\"5\"}}}")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"int\",\"v\":2.5}}}")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"int\",\"v\":4294967296}}}")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"float\",\"v\":1e39}}}")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"float\",\"v\":\"fast\"}}}")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"string\",\"v\":null}}}")]
     public void ADamagedFileIsKeptAsideWithOneWarningAndTheStoreStartsFromDefaults(string content)
     {
         var bytes = Encoding.UTF8.GetBytes(content);
@@ -204,6 +195,40 @@ public class PlayerPrefsTests : PlatformTestBase
         PlayerPrefs.Save();
         StartRun();
         Assert.Equal(9, PlayerPrefs.GetInt("Other"));
+        AssertNoWarningsOrErrors();
+    }
+
+    // One entry of the wrong kind must not cost the player the rest of their progress.
+    [Theory]
+    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":5}}")]
+    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"int\"}}}")]
+    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"bool\",\"v\":true}}}")]
+    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"int\",\"v\":\"5\"}}}")]
+    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"int\",\"v\":2.5}}}")]
+    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"int\",\"v\":4294967296}}}")]
+    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"float\",\"v\":1e39}}}")]
+    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"float\",\"v\":\"fast\"}}}")]
+    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"Bad\":{\"t\":\"string\",\"v\":null}}}")]
+    public void AnEntryOfTheWrongKindIsDroppedWithOneWarningAndEveryOtherEntryIsKept(string content)
+    {
+        var bytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        Assert.Equal(5, PlayerPrefs.GetInt("Good", -1));
+        Assert.False(PlayerPrefs.HasKey("Bad"));
+
+        var warning = Assert.Single(Messages(LogLevel.Warning));
+        Assert.Contains("dropped 1 entry", warning);
+        Assert.Contains("'Bad'", warning);
+        Assert.Contains("kept the other 1", warning);
+        Assert.Empty(Messages(LogLevel.Error));
+        // The file as it was stays beside; the store's own file loses only the bad entry, at the next write.
+        var aside = Assert.Single(Directory.GetFiles(Folder, PlayerPrefs.FileName + ".damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        PlayerPrefs.FlushIfDirty();
+        StartRun();
+        Assert.Equal(5, PlayerPrefs.GetInt("Good", -1));
+        Assert.False(PlayerPrefs.HasKey("Bad"));
         AssertNoWarningsOrErrors();
     }
 
@@ -250,13 +275,11 @@ public class PlayerPrefsTests : PlatformTestBase
         Assert.Equal(4, PlayerPrefs.GetInt("CurrentLevelId"));
     }
 
-    // A folder in the way makes the temp file or the rename fail, even for root.
-    [Theory]
-    [InlineData("prefs.json.tmp")]
-    [InlineData("prefs.json")]
-    public void AFailingWriteIsReportedOncePerFailingStretchAndValuesStayInMemory(string blocker)
+    // A folder in the way makes the rename fail, even for root.
+    [Fact]
+    public void AFailingWriteIsReportedOncePerFailingStretchAndValuesStayInMemory()
     {
-        var blockerPath = Path.Combine(Folder, blocker);
+        var blockerPath = PrefsPath;
         Directory.CreateDirectory(blockerPath);
 
         PlayerPrefs.SetInt("CurrentLevelId", 6);
@@ -264,15 +287,15 @@ public class PlayerPrefsTests : PlatformTestBase
             PlayerPrefs.FlushIfDirty();
         PlayerPrefs.Save();
 
-        var error = Assert.Single(Messages(LogLevel.Error));
-        Assert.Contains(PrefsPath, error);
+        var warning = Assert.Single(Messages(LogLevel.Warning));
+        Assert.Contains(PrefsPath, warning);
         Assert.Equal(6, PlayerPrefs.GetInt("CurrentLevelId"));
+        Assert.Empty(Directory.GetFiles(Folder, "*.tmp"));
 
         // Still dirty, so the next frame after the way clears writes it.
         Directory.Delete(blockerPath);
         PlayerPrefs.FlushIfDirty();
         Assert.True(File.Exists(PrefsPath));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
 
         // A new failure after a success is worth a new report.
         File.Delete(PrefsPath);
@@ -280,8 +303,26 @@ public class PlayerPrefsTests : PlatformTestBase
         PlayerPrefs.SetInt("CurrentLevelId", 7);
         PlayerPrefs.FlushIfDirty();
         PlayerPrefs.FlushIfDirty();
-        Assert.Equal(2, Messages(LogLevel.Error).Count);
-        Assert.Empty(Messages(LogLevel.Warning));
+        Assert.Equal(2, Messages(LogLevel.Warning).Count);
+        Assert.Empty(Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("prefs.json.tmp")]
+    [InlineData("prefs.json.0123456789abcdef0123456789abcdef.tmp")]
+    public void ALinkPlantedAtATemporaryNameIsRemovedAtStartAndNeverWrittenThrough(string planted)
+    {
+        var target = Path.Combine(Folder, "victim.txt");
+        File.WriteAllText(target, "untouched");
+        File.CreateSymbolicLink(Path.Combine(Folder, planted), target);
+
+        PlayerPrefs.SetInt("CurrentLevelId", 5);
+        PlayerPrefs.Save();
+
+        Assert.Equal("untouched", File.ReadAllText(target));
+        Assert.False(File.Exists(Path.Combine(Folder, planted)) || Directory.GetFiles(Folder, "*.tmp").Length > 0);
+        StartRun();
+        Assert.Equal(5, PlayerPrefs.GetInt("CurrentLevelId"));
     }
 
     [Fact]

@@ -36,6 +36,61 @@ public class AdManagerTests : GameTestBase
         Assert.False(ads.adStatus[AdManager.AdType.Banner]);
     }
 
+    // Every handler of the wrapper's events: what it leaves in the status map ("T"/"F", "=" unchanged,
+    // "R" the wrapper's readiness), the pending requests after it, and what it asks the back end.
+    // Each row runs from both starting states, so a handler that sets a constant shows.
+    [Theory]
+    [InlineData("BannerReady", "T==", "BIR", "")]
+    [InlineData("BannerFail", "F==", "BIR", "")]
+    [InlineData("BannerClick", "===", "BIR", "")]
+    [InlineData("InterstitialReady", "=T=", "BIR", "")]
+    [InlineData("InterstitialFail", "=T=", "BR", "")]
+    [InlineData("InterstitialShow", "===", "BIR", "")]
+    [InlineData("InterstitialFailToShow", "=R=", "BR", "")]
+    [InlineData("InterstitialClick", "===", "BIR", "")]
+    [InlineData("InterstitialDismiss", "=F=", "BR", "")]
+    [InlineData("RewardedReady", "==T", "BIR", "")]
+    [InlineData("RewardedFail", "==F", "BI", "")]
+    [InlineData("RewardedShow", "===", "BIR", "")]
+    [InlineData("RewardedClick", "===", "BIR", "")]
+    [InlineData("RewardedDismiss", "==F", "BIR", "LoadRewarded")] // asks for the next one at once
+    [InlineData("RewardedComplete", "===", "BI", "")]
+    [InlineData("RewardedFailToShow", "==F", "BI", "")]
+    public void Each_wrapper_event_leaves_the_status_and_requests_it_should(string evt, string status, string requests, string calls)
+    {
+        foreach (var start in (bool[])[false, true])
+        {
+            World.ResetForNewRun();
+            Application.SetDataFolder(DataDir);
+            var ads = Start();
+            foreach (var type in ads.adStatus.Keys.ToList()) ads.adStatus[type] = start;
+            ads.adRequests.Clear();
+            ads.adRequests.AddRange([AdManager.AdType.Banner, AdManager.AdType.Interstitial, AdManager.AdType.Rewarded]);
+            // The readiness differs from the starting state, so reading it is told from keeping or setting a constant.
+            _back.InterstitialReady = _back.RewardedReady = !start;
+
+            _back.Raise(evt);
+
+            AdManager.AdType[] order = [AdManager.AdType.Banner, AdManager.AdType.Interstitial, AdManager.AdType.Rewarded];
+            var expected = order.Select((t, i) => status[i] switch { 'T' => true, 'F' => false, 'R' => !start, _ => start });
+            Assert.Equal(expected, order.Select(t => ads.adStatus[t]));
+            Assert.Equal(requests.Select(c => c switch { 'B' => AdManager.AdType.Banner, 'I' => AdManager.AdType.Interstitial, _ => AdManager.AdType.Rewarded }), ads.adRequests);
+            Assert.Equal(calls.Length == 0 ? [] : calls.Split(','), _back.Calls);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void Interstitial_requests_stack_while_enabled_and_go_once_while_disabled(bool enabled, int sent)
+    {
+        var ads = Start(interstitial: enabled);
+        ads.LoadInterstitial();
+        ads.LoadInterstitial();
+        Assert.Equal(sent, _back.Calls.Count(c => c == "LoadInterstitial"));
+        Assert.Equal(sent, ads.adRequests.Count(r => r == AdManager.AdType.Interstitial));
+    }
+
     [Fact]
     public void Not_ready_shows_never_reach_the_wrapper_and_answer_false_on_a_device()
     {

@@ -46,8 +46,7 @@ public class TamzoHelpersTests : GameTestBase
     {
         TamzoHelpers.AdConsent = false;
         PlayerPrefs.Save();
-        World.ResetForNewRun();
-        Application.SetDataFolder(DataDir);
+        Restart();
         Assert.True(TamzoHelpers.m_adConsent); // the cache starts over
         Assert.False(TamzoHelpers.AdConsent);
     }

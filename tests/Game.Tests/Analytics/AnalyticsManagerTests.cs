@@ -36,17 +36,10 @@ public class AnalyticsManagerTests : GameTestBase
 {
     private readonly RecordingSdks _sdks = new();
 
-    public AnalyticsManagerTests()
-    {
-        AnalyticsSdks.ProductAnalytics = _sdks;
-        AnalyticsSdks.SocialSdk = _sdks;
-        AnalyticsSdks.Platform = RuntimePlatform.LinuxPlayer;
-    }
-
-    private GameManager StartGame(int? storedLevel = null)
+    private GameManager StartGame(int? storedLevel = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
     {
         if (storedLevel is { } n) PlayerData.CurrentLevelId = n;
-        var gm = StartGameScene(RoadLevel("L1"), RoadLevel("L2"));
+        var gm = StartGame(new GameSetup { Levels = [RoadLevel("L1"), RoadLevel("L2")], Analytics = new AnalyticsSetup(_sdks, _sdks, platform) }).Game!;
         Host.Step(2);
         return gm;
     }
@@ -121,8 +114,7 @@ public class AnalyticsManagerTests : GameTestBase
     public void On_iOS_analytics_starts_only_on_the_tracking_answer_whatever_it_is_and_events_still_go_out_before(
         Action<ITrackingAuthorizationListener> answer)
     {
-        AnalyticsSdks.Platform = RuntimePlatform.IPhonePlayer;
-        var gm = StartGame();
+        var gm = StartGame(platform: RuntimePlatform.IPhonePlayer);
         Assert.Equal(["social init", "analytics asks to track", "Start level_001"], _sdks.Log);
         Assert.Same(gm.AnalyticsManager, _sdks.Listener);
 
@@ -145,9 +137,8 @@ public class AnalyticsManagerTests : GameTestBase
     [Fact]
     public void The_desktop_build_records_the_first_level_start_in_the_data_folder()
     {
-        World.ResetForNewRun(); // the shipped SDKs, as a player's run has them
-        Application.SetDataFolder(DataDir);
-        StartGame();
+        StartGameScene(RoadLevel("L1")); // a set-up's own SDKs, as a player's run has them
+        Host.Step(2);
         var line = Assert.Single(File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl")));
         Assert.StartsWith("{\"status\":\"start\",\"progression\":\"level_001\",\"time\":\"", line);
     }

@@ -20,7 +20,7 @@ public class LocalAnalyticsSinkTests : GameTestBase
 
     private string[] Lines() => File.ReadAllLines(FilePath);
 
-    private int Errors => Logged.Count(l => l.StartsWith("Error:"));
+    private int Warnings => Logged.Count(l => l.StartsWith("Warning:"));
 
     [Fact]
     public void Each_event_is_one_json_line_with_its_status_name_and_utc_time()
@@ -48,8 +48,7 @@ public class LocalAnalyticsSinkTests : GameTestBase
     public void Events_of_a_later_run_are_appended_and_each_is_on_disk_as_soon_as_it_is_sent()
     {
         new LocalAnalyticsSink(clock: _clock).AddProgressionEvent(ProgressionStatus.Start, "level_001");
-        World.ResetForNewRun();
-        Application.SetDataFolder(DataDir);
+        Restart();
         var sink = new LocalAnalyticsSink(clock: _clock);
         sink.AddProgressionEvent(ProgressionStatus.Fail, "level_001");
         // Read while the sink is still in use: nothing waits in a buffer.
@@ -68,14 +67,14 @@ public class LocalAnalyticsSinkTests : GameTestBase
     }
 
     [Fact]
-    public void A_failing_write_never_throws_logs_one_error_and_writing_resumes_once_the_file_can_be_written()
+    public void A_failing_write_never_throws_logs_one_warning_and_writing_resumes_once_the_file_can_be_written()
     {
         Directory.CreateDirectory(FilePath); // a folder where the file should be
         var sink = new LocalAnalyticsSink(clock: _clock);
         sink.AddProgressionEvent(ProgressionStatus.Start, "level_001");
         sink.AddProgressionEvent(ProgressionStatus.Fail, "level_001");
-        Assert.Equal(1, Errors);
-        Assert.Contains(FilePath, Logged.Single(l => l.StartsWith("Error:")));
+        Assert.Equal(1, Warnings);
+        Assert.Contains(FilePath, Logged.Single(l => l.StartsWith("Warning:")));
 
         Directory.Delete(FilePath);
         sink.AddProgressionEvent(ProgressionStatus.Start, "level_001");
@@ -83,7 +82,7 @@ public class LocalAnalyticsSinkTests : GameTestBase
 
         Directory.CreateDirectory(Path.Combine(DataDir, "blocked"));
         new LocalAnalyticsSink(Path.Combine(DataDir, "blocked"), _clock).AddProgressionEvent(ProgressionStatus.Start, "level_001");
-        Assert.Equal(2, Errors); // a new failing stretch is reported again
+        Assert.Equal(2, Warnings); // a new failing stretch is reported again
     }
 
     [Fact]

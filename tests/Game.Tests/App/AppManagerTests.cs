@@ -59,16 +59,19 @@ public class AppManagerTests : GameTestBase
             case "other-phrase":
                 // A new run that finds another key: the file was encrypted under a phrase it no longer has.
                 File.WriteAllText(Path.Combine(DataDir, "hoarn.key"), new string('Q', 100));
-                World.ResetForNewRun();
-                Application.SetDataFolder(DataDir);
-                Debug.ConsoleEnabled = false;
-                Debug.MessageLogged += (level, text) => Logged.Add($"{level}: {text}");
+                Restart();
                 break;
         }
         File.WriteAllBytes(SettingsFile, bytes);
         Start();
-        Assert.Contains(Logged, l => l.EndsWith("CorruptedFile"));
+        Assert.Contains("Warning: CorruptedFile", Logged);
         Assert.True(AppSettings.BannerAdEnabled && AppSettings.RewardedAdEnabled && AppSettings.InterstitialAdEnabled);
+        // Kept aside before the quit-time save writes an empty table, so the right key put back still finds it.
+        var aside = Assert.Single(Directory.GetFiles(DataDir, AppManager.SettingsStoreId + ".hoarn.damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Contains(Logged, l => l.StartsWith("Warning: Hoarn : ") && l.Contains(Path.GetFileName(aside)));
+        Host.Quit();
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
     }
 
     [Fact]

@@ -56,27 +56,27 @@ public class GameFrameTests : GameTestBase
     }
 
     [Fact]
-    public void Custom_behaviour_caches_look_up_once_and_refill_after_a_destroy()
+    public void Custom_behaviour_caches_keep_what_they_found_and_look_again_after_a_destroy()
     {
         var o = new SceneObject("o");
         var b = o.AddComponent<CustomBehaviour>();
-        Assert.Same(b.Transform, b.Transform);
-        Assert.Equal(1, b.LookupCount);
-
-        var image = o.AddComponent<Image>();
-        Assert.Same(image, b.Image);
-        Assert.Same(image, b.Image);
-        Assert.Equal(2, b.LookupCount);
-        EngineObject.Destroy(image);
-        Host.Step();
-        Assert.Null(b.Image);
-        Assert.Null(b.Image); // nothing found is not a live cache: it searches again
-        Assert.Equal(4, b.LookupCount);
+        Assert.Same(o.Transform, b.Transform);
 
         var child = new SceneObject("child");
         child.Transform.SetParent(o.Transform);
         var text = child.AddComponent<Text>();
         Assert.Same(text, b.ChildText);
+        child.SetActive(false);
+        Assert.Null(o.GetComponentInChildren<Text>());
+        Assert.Same(text, b.ChildText); // kept: a new look-up would find no active text
+
+        var image = o.AddComponent<Image>();
+        Assert.Same(image, b.Image);
+        EngineObject.Destroy(image);
+        Host.Step();
+        Assert.Null(b.Image);
+        var second = o.AddComponent<Image>();
+        Assert.Same(second, b.Image); // nothing found is not a live cache: it looks again
     }
 
     private sealed class Panelish : CustomBehaviour
@@ -115,9 +115,9 @@ public class GameFrameTests : GameTestBase
         var first = Service.Instance;
         Assert.Equal("Service", first.SceneObject.Name);
         Assert.True(first.SceneObject.SurvivesSceneLoad);
-        var searches = Service.SearchCount;
-        Assert.Same(first, Service.Instance);
-        Assert.Equal(searches, Service.SearchCount);
+        first.SceneObject.SetActive(false);
+        Assert.Same(first, Service.Instance); // kept: a search of the scene would miss the inactive object
+        first.SceneObject.SetActive(true);
         Assert.True(Service.IsCreated);
 
         EngineObject.Destroy(first);

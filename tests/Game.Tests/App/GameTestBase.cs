@@ -1,30 +1,25 @@
 using Bannerfront.Engine;
 using Bannerfront.Game;
+using Bannerfront.Testing;
 
 namespace Bannerfront.Game.Tests.App;
 
-/// <summary>A fresh run with its own data folder per test.</summary>
+/// <summary>A fresh run with its own data folder per test, the log captured as "Level: text".</summary>
 public abstract class GameTestBase : IDisposable
 {
-    protected readonly HeadlessHost Host;
-    protected readonly string DataDir;
     protected readonly List<string> Logged = new();
+    private readonly FreshRun _run;
 
-    protected GameTestBase()
-    {
-        World.ResetForNewRun();
-        DataDir = Path.Combine(Path.GetTempPath(), "bannerfront-tests", Guid.NewGuid().ToString("N"));
-        Application.SetDataFolder(DataDir);
-        Debug.ConsoleEnabled = false;
-        Debug.MessageLogged += (level, text) => Logged.Add($"{level}: {text}");
-        Host = new HeadlessHost();
-    }
+    protected GameTestBase() => _run = new FreshRun((level, text) => Logged.Add($"{level}: {text}"));
 
-    public virtual void Dispose()
-    {
-        World.ResetForNewRun();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    protected HeadlessHost Host => _run.Host;
+
+    protected string DataDir => _run.DataDir;
+
+    /// <summary>A new process on the same files (or on <paramref name="dataDir"/>), as after a crash.</summary>
+    protected void Restart(string? dataDir = null) => _run.Restart(dataDir);
+
+    public virtual void Dispose() => _run.Dispose();
 
     /// <summary>A level template with a straight road of <paramref name="steps"/> steps.</summary>
     internal static Template<LevelBehaviour> RoadLevel(string name, int steps = 3) => new(name, () =>
@@ -55,13 +50,10 @@ public abstract class GameTestBase : IDisposable
         return level;
     });
 
-    /// <summary>Registers the scenes with the given level templates and loads the game scene.</summary>
-    internal static GameManager StartGameScene(params Template<LevelBehaviour>[] levels)
-    {
-        GameScene.LevelTemplates = levels;
-        foreach (var l in levels) Resources.Register(LevelManager.LevelsFolder + "/" + l.Name, l);
-        GameScene.Register();
-        SceneManager.LoadScene(GameScene.GameSceneName);
-        return GameManager.Instance;
-    }
+    /// <summary>Starts the game straight in the game scene with the given level templates.</summary>
+    internal static GameManager StartGameScene(params Template<LevelBehaviour>[] levels) =>
+        StartGame(new GameSetup { Levels = levels }).Game!;
+
+    /// <summary>Starts the game from the set-up straight in the game scene, skipping the start-up.</summary>
+    internal static GameRun StartGame(GameSetup setup) => GameRun.Start(setup, GameScene.GameSceneName);
 }

@@ -125,8 +125,7 @@ public class LevelManagerTests : GameTestBase
         gm.LevelManager.ContinueToNextLevel();
         Host.Step();
         // A new run reading the same folder sees the progress, as after a crash.
-        World.ResetForNewRun();
-        Application.SetDataFolder(DataDir);
+        Restart();
         Assert.Equal((2, 150), (PlayerData.CurrentLevelId, PlayerData.PlayerMoney));
     }
 }

@@ -18,11 +18,9 @@ public class StartUpTests : GameTestBase
     [Fact]
     public void The_game_scene_loads_once_two_seconds_after_the_steps_and_the_services_survive()
     {
-        GameScene.LevelTemplates = [RoadLevel("L1")];
-        GameScene.Register();
         var loads = new List<(string scene, int frame)>();
         SceneManager.SceneLoaded += s => loads.Add((s, Time.FrameCount));
-        SceneManager.LoadScene(GameScene.InitSceneName);
+        GameRun.Start(new GameSetup { Levels = [RoadLevel("L1")] });
         var init = World.FindFirst<AppInitializer>()!;
 
         Assert.True(Host.StepUntil(() => Array.TrueForAll(init.gamestepInitialized, s => s), 3)); // within the first frames
@@ -48,9 +46,8 @@ public class StartUpTests : GameTestBase
     [Fact]
     public void A_step_that_never_reports_done_keeps_the_start_up_waiting()
     {
-        GameScene.Register();
         SceneManager.Register("FailingInit", static () => World.Create<FailingUserData>("AppInitializer"));
-        SceneManager.LoadScene("FailingInit");
+        GameRun.Start(new GameSetup(), "FailingInit");
         Host.StepSeconds(4f);
         Assert.Equal("FailingInit", SceneManager.ActiveSceneName);
         Assert.Equal([true, false], World.FindFirst<AppInitializer>()!.gamestepInitialized);

@@ -54,6 +54,10 @@ public class WiringOrderTests : GameTestBase
             }
             var ui = Child<Ui>();
             ui.finishPanel = Child<FinishPanel>();
+            ui.finishPanel.ButtonNext = Child<CustomButton>();
+            ui.finishPanel.ButtonRetry = Child<CustomButton>();
+            ui.finishPanel.WinPanel = new SceneObject("WinPanel");
+            ui.finishPanel.LosePanel = new SceneObject("LosePanel");
             ui._inGamePanel = Child<InGamePanel>();
             ui.PreparationPanel = Child<PreparationPanel>();
             ui.CoinElement = Child<CoinElement>();

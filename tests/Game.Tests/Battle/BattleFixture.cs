@@ -6,7 +6,7 @@ using Bannerfront.Game.Tests.App;
 namespace Bannerfront.Game.Tests.Battle;
 
 /// <summary>A small map written in code: named steps, links, boulevards and starting barracks.</summary>
-internal sealed class MapSpec
+internal sealed class MapSketch
 {
     public readonly List<(string name, Vector3 position)> Steps = new();
     public readonly List<(string from, string to)> Forward = new();
@@ -16,7 +16,7 @@ internal sealed class MapSpec
     public LevelTroopType TroopType = LevelTroopType.defaultTroop;
 
     /// <summary>A straight road of steps "prefix0".."prefixN-1" one unit apart along +z from the origin, linked both ways.</summary>
-    public MapSpec Road(string prefix, int count, Vector3 origin = default, Vector3? direction = null)
+    public MapSketch Road(string prefix, int count, Vector3 origin = default, Vector3? direction = null)
     {
         var dir = direction ?? Vector3.UnitZ;
         for (var i = 0; i < count; i++)
@@ -31,31 +31,31 @@ internal sealed class MapSpec
         return this;
     }
 
-    public MapSpec Step(string name, Vector3 position)
+    public MapSketch Step(string name, Vector3 position)
     {
         Steps.Add((name, position));
         return this;
     }
 
-    public MapSpec Link(string from, string forwardTo)
+    public MapSketch Link(string from, string forwardTo)
     {
         Forward.Add((from, forwardTo));
         return this;
     }
 
-    public MapSpec BackLink(string from, string backwardTo)
+    public MapSketch BackLink(string from, string backwardTo)
     {
         Backward.Add((from, backwardTo));
         return this;
     }
 
-    public MapSpec Boulevard(string step, params string[] partners)
+    public MapSketch Boulevard(string step, params string[] partners)
     {
         Boulevards.Add((step, partners));
         return this;
     }
 
-    public MapSpec With(string step, BannerData colour)
+    public MapSketch With(string step, BannerData colour)
     {
         Barracks.Add((step, colour));
         return this;
@@ -161,7 +161,7 @@ public abstract class BattleTestBase : GameTestBase
 
     internal LevelBehaviour Level => Gm.LevelManager.CurrentLevel!;
 
-    internal LevelBehaviour Load(MapSpec map)
+    internal LevelBehaviour Load(MapSketch map)
     {
         Gm = StartGameScene(map.ToTemplate());
         Gm.EventManager.OnLevelFinished += won => { Results.Add(won); ResultFrames.Add(Time.FrameCount); };

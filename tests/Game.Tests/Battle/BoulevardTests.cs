@@ -9,7 +9,7 @@ public class BoulevardTests : BattleTestBase
     [Fact]
     public void A_starting_barracks_on_a_free_boulevard_first_raises_barracks_on_every_partner()
     {
-        var map = new MapSpec()
+        var map = new MapSketch()
             .Road("a", 2).Road("p", 2, new Vector3(4, 0, 0)).Road("q", 2, new Vector3(8, 0, 0))
             .Boulevard("a0", "p0", "q0")
             .With("a0", BannerData.Orange);
@@ -29,7 +29,7 @@ public class BoulevardTests : BattleTestBase
     [Fact]
     public void Blocking_a_free_boulevard_blocks_its_partners_and_keeps_its_status()
     {
-        Load(new MapSpec().Road("a", 3).Road("p", 2, new Vector3(4, 0, 0)).Boulevard("a1", "p1").With("a0", BannerData.Blue));
+        Load(new MapSketch().Road("a", 3).Road("p", 2, new Vector3(4, 0, 0)).Boulevard("a1", "p1").With("a0", BannerData.Blue));
         Level.BarracksController.RoadBlock(Level.StepNamed("a1"));
         Assert.True(Level.StepNamed("a1").IsBlocked);
         Assert.True(Level.StepNamed("p1").IsBlocked);
@@ -41,7 +41,7 @@ public class BoulevardTests : BattleTestBase
     [InlineData(true)]
     public void Reaching_a_boulevard_turns_a_held_partner_and_the_kill_flag_removes_its_occupiers(bool kill)
     {
-        Load(new MapSpec().Road("a", 2).Road("p", 3, new Vector3(4, 0, 0)).Boulevard("a1", "p1")
+        Load(new MapSketch().Road("a", 2).Road("p", 3, new Vector3(4, 0, 0)).Boulevard("a1", "p1")
             .With("p0", BannerData.Red));
         StartBattle();
         var p1 = Level.StepNamed("p1");
@@ -64,7 +64,7 @@ public class BoulevardTests : BattleTestBase
     {
         // Red reaches the boulevard a2 first and takes the q road through it; Blue's long road w wins anyway.
         // After the take-over a2 opens again, Blue's front reaches it and a new Blue front walks q.
-        var map = new MapSpec()
+        var map = new MapSketch()
             .Road("a", 5).Road("q", 8, new Vector3(5, 0, 0)).Road("w", 24, new Vector3(-5, 0, 0))
             .Boulevard("a2", "q0")
             .With("a0", BannerData.Blue).With("a3", BannerData.Red).With("w0", BannerData.Blue);

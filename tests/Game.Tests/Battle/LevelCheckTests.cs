@@ -16,7 +16,7 @@ public class LevelCheckTests : BattleTestBase
     public void A_tie_goes_to_the_colour_first_among_the_starting_barracks_at_the_first_check(BannerData first, BannerData second, bool blueWins)
     {
         // Two barracks side by side: both hold one step and every front stops at once.
-        Load(new MapSpec().Road("s", 2).With("s0", first).With("s1", second));
+        Load(new MapSketch().Road("s", 2).With("s0", first).With("s1", second));
         WatchDecision();
         var start = StartBattle();
         Host.Step(11);
@@ -34,7 +34,7 @@ public class LevelCheckTests : BattleTestBase
         // Red's front walks 5 units towards s; Blue's reaches s exactly at the first check: it starts at its
         // lowered barracks, 1.65 from s. Red comes first so its front is updated first and still walks then.
         var along = MathF.Sqrt(1.65f * 1.65f - 0.653f * 0.653f);
-        var map = new MapSpec()
+        var map = new MapSketch()
             .Step("a", Vector3.Zero).Step("s", new Vector3(0, 0, along)).Step("b", new Vector3(0, 0, along + 5f))
             .Link("a", "s").BackLink("b", "s")
             .With("b", BannerData.Red).With("a", BannerData.Blue);
@@ -52,7 +52,7 @@ public class LevelCheckTests : BattleTestBase
     [Fact]
     public void A_colour_whose_only_barracks_was_destroyed_gets_no_slider_and_cannot_win()
     {
-        Load(new MapSpec().Road("s", 6).With("s5", BannerData.Red).With("s0", BannerData.Blue));
+        Load(new MapSketch().Road("s", 6).With("s5", BannerData.Red).With("s0", BannerData.Blue));
         var red = Level.BarracksController.StartingBarracksBehaviours[0];
         red.DestroyBarracks();
         Assert.False(red.TentObject!.SceneObject.ActiveSelf);
@@ -66,7 +66,7 @@ public class LevelCheckTests : BattleTestBase
     [Fact]
     public void Steps_blocked_before_the_battle_are_not_counted_and_later_blocks_still_count()
     {
-        Load(new MapSpec().Road("s", 5).With("s0", BannerData.Blue).With("s4", BannerData.Red));
+        Load(new MapSketch().Road("s", 5).With("s0", BannerData.Blue).With("s4", BannerData.Red));
         Level.BarracksController.RoadBlock(Level.StepNamed("s2"));
         StartBattle();
         Assert.DoesNotContain(Level.StepNamed("s2"), Level.AllRoadStepBehaviours);
@@ -78,7 +78,7 @@ public class LevelCheckTests : BattleTestBase
     [Fact]
     public void A_battle_without_any_starting_barracks_is_reported_as_a_loss()
     {
-        Load(new MapSpec().Road("s", 3).With("s0", BannerData.Red));
+        Load(new MapSketch().Road("s", 3).With("s0", BannerData.Red));
         Level.BarracksController.StartingBarracksBehaviours[0].DestroyBarracks();
         StartBattle();
         Assert.Empty(Level.BannerSliderDatas);
@@ -92,7 +92,7 @@ public class LevelCheckTests : BattleTestBase
     [InlineData(Key.F, false)]
     public void Debug_keys_report_at_once_before_the_decision_and_do_nothing_after(Key key, bool won)
     {
-        Load(new MapSpec().Road("s", 2).With("s0", BannerData.Blue).With("s1", BannerData.Red));
+        Load(new MapSketch().Road("s", 2).With("s0", BannerData.Blue).With("s1", BannerData.Red));
         Host.PressKey(key);
         Host.Step();
         Assert.Equal([won], Results);
@@ -110,7 +110,7 @@ public class LevelCheckTests : BattleTestBase
     public void The_winner_takes_the_cleared_steps_and_sends_the_losers_troops_back_to_the_pool()
     {
         // 5 steps each; the tie goes to Blue, whose fronts then walk over Red's cleared road.
-        Load(new MapSpec().Road("s", 10).With("s0", BannerData.Blue).With("s9", BannerData.Red));
+        Load(new MapSketch().Road("s", 10).With("s0", BannerData.Blue).With("s9", BannerData.Red));
         var pool = Gm.DefaultTroopPoolController;
         StartBattle();
         Assert.True(Host.StepUntil(() => Results.Count > 0, 900));

@@ -9,7 +9,7 @@ public class MarchTests : BattleTestBase
     [Fact]
     public void Troops_line_up_one_per_passed_step_and_the_road_end_adds_none()
     {
-        Load(new MapSpec().Road("s", 6).With("s0", BannerData.Blue));
+        Load(new MapSketch().Road("s", 6).With("s0", BannerData.Blue));
         StartBattle();
         var front = Level.BarracksController.StartingBarracksBehaviours[0].FrontierTroopBehaviours.Single();
         Assert.True(Host.StepUntil(() => front.IsFrontierStopped, 300));
@@ -31,7 +31,7 @@ public class MarchTests : BattleTestBase
     [Fact]
     public void A_front_whose_next_step_is_blocked_takes_its_step_forgets_the_next_and_adds_no_troop()
     {
-        Load(new MapSpec().Road("s", 4).With("s0", BannerData.Blue));
+        Load(new MapSketch().Road("s", 4).With("s0", BannerData.Blue));
         Level.BarracksController.RoadBlock(Level.StepNamed("s2"));
         StartBattle();
         var front = Level.BarracksController.StartingBarracksBehaviours[0].FrontierTroopBehaviours.Single();
@@ -44,7 +44,7 @@ public class MarchTests : BattleTestBase
     [Fact]
     public void A_front_facing_a_held_step_stops_at_once_at_its_barracks()
     {
-        Load(new MapSpec().Road("s", 3).With("s1", BannerData.Red).With("s0", BannerData.Blue));
+        Load(new MapSketch().Road("s", 3).With("s1", BannerData.Red).With("s0", BannerData.Blue));
         StartBattle();
         var blue = Level.BarracksController.StartingBarracksBehaviours[1].FrontierTroopBehaviours.Single();
         var start = blue.Transform.Position;
@@ -57,7 +57,7 @@ public class MarchTests : BattleTestBase
     [Fact]
     public void A_disabled_front_neither_moves_nor_stops_nor_hides()
     {
-        Load(new MapSpec().Road("s", 4).With("s0", BannerData.Blue));
+        Load(new MapSketch().Road("s", 4).With("s0", BannerData.Blue));
         StartBattle();
         var front = Level.BarracksController.StartingBarracksBehaviours[0].FrontierTroopBehaviours.Single();
         front.IsDisabled = true;
@@ -74,7 +74,7 @@ public class MarchTests : BattleTestBase
     [InlineData(LevelTroopType.antTroop, 0.4f)]
     public void A_barracks_sinks_by_its_troop_type_and_marks_its_step_unblockable(LevelTroopType type, float lowering)
     {
-        Load(new MapSpec { TroopType = type }.Road("s", 2).With("s1", BannerData.Orange));
+        Load(new MapSketch { TroopType = type }.Road("s", 2).With("s1", BannerData.Orange));
         var barracks = Level.BarracksController.StartingBarracksBehaviours[0];
         Assert.Equal(1f, barracks.Transform.LocalPosition.Z, 4);
         Assert.Equal(-lowering, barracks.Transform.LocalPosition.Y, 4);
@@ -87,7 +87,7 @@ public class MarchTests : BattleTestBase
     [Fact]
     public void A_barracks_with_no_neighbours_sends_nothing_but_holds_its_step()
     {
-        Load(new MapSpec().Step("lone", Vector3.Zero).With("lone", BannerData.Purple));
+        Load(new MapSketch().Step("lone", Vector3.Zero).With("lone", BannerData.Purple));
         StartBattle();
         var barracks = Level.BarracksController.StartingBarracksBehaviours[0];
         Assert.Empty(barracks.FrontierTroopBehaviours);
@@ -97,7 +97,7 @@ public class MarchTests : BattleTestBase
     [Fact]
     public void An_empty_pool_adds_no_troop_and_warns_once_per_level()
     {
-        Load(new MapSpec().Road("s", 8).With("s0", BannerData.Blue));
+        Load(new MapSketch().Road("s", 8).With("s0", BannerData.Blue));
         var pool = Gm.DefaultTroopPoolController;
         while (pool.GetTroopFromPool() is not null) { }
         StartBattle();
@@ -111,7 +111,7 @@ public class MarchTests : BattleTestBase
     [Fact]
     public void Destroying_a_barracks_without_a_tent_only_marks_it()
     {
-        Load(new MapSpec().Road("s", 2).With("s0", BannerData.Red));
+        Load(new MapSketch().Road("s", 2).With("s0", BannerData.Red));
         var controller = Level.BarracksController;
         var b = BattleFixture.BarracksTemplate.Instantiate(Vector3.Zero, Quaternion.Identity, controller.Transform);
         b.Initialize(controller, Level.StepNamed("s1"), BannerData.Red, isSpawningBarracks: false);
@@ -125,7 +125,7 @@ public class MarchTests : BattleTestBase
     [Fact]
     public void A_placed_blue_barracks_gets_a_tent_and_activates_after_those_before_it()
     {
-        Load(new MapSpec().Road("s", 5).With("s0", BannerData.Red));
+        Load(new MapSketch().Road("s", 5).With("s0", BannerData.Red));
         var controller = Level.BarracksController;
         controller.RoadStepClicked(Level.StepNamed("s4"));
         var placed = controller.StartingBarracksBehaviours[1];

@@ -10,7 +10,7 @@ public class PoolConservationTests : BattleTestBase
     public void Every_pool_holds_all_its_troops_again_whenever_no_level_is_live()
     {
         // Boulevard kills and the winner decision deactivate troops outside the pool; clearing the level brings them home.
-        var map = new MapSpec()
+        var map = new MapSketch()
             .Road("a", 5).Road("q", 8, new Vector3(5, 0, 0)).Road("w", 24, new Vector3(-5, 0, 0))
             .Boulevard("a2", "q0")
             .With("a0", BannerData.Blue).With("a3", BannerData.Red).With("w0", BannerData.Blue);

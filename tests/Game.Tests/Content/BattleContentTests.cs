@@ -5,8 +5,6 @@ namespace Bannerfront.Game.Tests.Content;
 
 public class BattleContentTests : ContentTestBase
 {
-    private readonly HeadlessHost _host = new();
-
     public static TheoryData<LevelTroopType> TroopTypes => [LevelTroopType.defaultTroop, LevelTroopType.twerkTroop, LevelTroopType.antTroop];
 
     private static readonly BannerData[] Banners = [BannerData.Blue, BannerData.Orange, BannerData.Red, BannerData.Purple];
@@ -69,15 +67,15 @@ public class BattleContentTests : ContentTestBase
         Assert.Equal("Idle", limbs.CurrentState);
 
         driver.SetAnimator(TroopAnimationType.IsWalking);
-        _host.Step(3);
+        Host.Step(3);
         Assert.Equal("Walk", limbs.CurrentState);
         var a = Pose(troop);
-        _host.Step(4);
+        Host.Step(4);
         var b = Pose(troop);
         Assert.Contains(Enumerable.Range(0, a.Length), i => MathX.Angle(a[i], b[i]) > 5f);
 
         driver.SetAnimator(TroopAnimationType.IsIdle);
-        _host.Step(20);
+        Host.Step(20);
         Assert.False(main.Enabled);
         Assert.Equal("Idle", limbs.CurrentState);
         Assert.False(limbs.IsInTransition);
@@ -88,7 +86,7 @@ public class BattleContentTests : ContentTestBase
     {
         var troops = Enumerable.Range(0, 4).Select(_ => BattleContent.DefaultTroop.Instantiate()).ToList();
         foreach (var t in troops) t._troopAnimatorBehaviour!.SetAnimator(TroopAnimationType.IsWalking);
-        _host.Step();
+        Host.Step();
         Assert.Equal(4, troops.Select(t => t._troopAnimatorBehaviour!._animators[0].NormalizedTime).Distinct().Count());
         Assert.Equal(4, troops.Select(t => t._troopAnimatorBehaviour!._mainTroopAnimator!.NormalizedTime).Distinct().Count());
     }
@@ -106,9 +104,9 @@ public class BattleContentTests : ContentTestBase
         var troopHeight = Bounds(Renderers(BattleContent.Troop(type).Instantiate())).Max.Y;
         Assert.True(Bounds(all).Max.Y > 1.3f * troopHeight);
 
-        _host.Step();
+        Host.Step();
         foreach (var r in listed) r.Enabled = false; // what a stopping front does
-        _host.Step();
+        Host.Step();
         Assert.All(all, r => Assert.False(r.Enabled, r.Name));
     }
 
@@ -138,6 +136,14 @@ public class BattleContentTests : ContentTestBase
         Assert.Equal(12, tents.Distinct().Count(t => t is not null));
         LevelTroopType[] types = [LevelTroopType.defaultTroop, LevelTroopType.twerkTroop, LevelTroopType.antTroop];
         Assert.Equal(tents, types.SelectMany(t => Banners.Select(c => BattleContent.Tent(t, c))));
+    }
+
+    [Fact]
+    public void The_sliders_paint_each_banner_in_the_colour_of_its_troops()
+    {
+        var panel = GameRun.Start(new GameSetup(), GameScene.GameSceneName).Game!.UIManager.InGamePanel;
+        Sprite?[] sprites = [panel.BlueSliderImage, panel.OrangeSliderImage, panel.RedSliderImage, panel.PurpleSliderImage];
+        Assert.Equal(Banners.Select(b => BannerPalette.TroopMaterial(b).Color), sprites.Select(s => s!.Color));
     }
 
     [Theory]
@@ -187,10 +193,10 @@ public class BattleContentTests : ContentTestBase
     [Fact]
     public void Road_tiles_show_who_holds_their_step_with_materials_shared_by_all_tiles()
     {
-        var level = LevelLoader.BuildTemplate(LevelLoader.Parse("Level01.json", GoodLevel)).Instantiate();
+        var level = LevelLoader.BuildTemplate(LevelFileReader.Read("Level01.json", GoodLevel)).Instantiate();
         var steps = StepsOf(level);
         Material Tile(RoadStepBehaviour s) => s.Transform.Find(LevelContent.TileObjectName)!.GetComponent<MeshRenderer>()!.Material!;
-        _host.Step(2);
+        Host.Step(2);
         Assert.Same(LevelContent.RoadMaterial, Tile(steps[0]));
         Assert.Same(LevelContent.BoulevardMaterial, Tile(steps[3]));
 
@@ -202,7 +208,7 @@ public class BattleContentTests : ContentTestBase
         steps[5].OccupyRoadStep(BannerData.Purple);
         steps[5].DisableStepBehaviour();
         steps[6].OccupyRoadStep(BannerData.None);
-        _host.Step();
+        Host.Step();
         Assert.Same(Tile(steps[0]), Tile(steps[1]));
         Assert.Equal(
             [BannerPalette.RoadMaterial(BannerData.Blue), BannerPalette.RoadMaterial(BannerData.Red), BannerPalette.RoadMaterial(BannerData.Orange),

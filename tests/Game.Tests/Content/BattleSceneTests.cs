@@ -10,8 +10,6 @@ public class BattleSceneTests : GameTestBase
     {
         var gm = StartGameScene(RoadLevel("L1"));
         Host.Step(2);
-        Assert.Same(BattleContent.Barracks, LevelLoader.BarracksTemplate);
-        Assert.Same(BattleContent.RoadBlock, LevelLoader.RoadBlockTemplate);
         Assert.Same(BattleContent.AntTroop, gm.AntTroopPoolController._troopBehaviourPrefab);
 
         var confetti = Assert.IsType<ConfettiEffect>(gm.LevelManager._confettiEffect);

@@ -38,6 +38,11 @@ public class BrokenLevelTests : ContentTestBase
     [InlineData("roads[0].spacing=0", "roads[0].spacing", "must be more than 0, found 0")]
     [InlineData("roads[0].spacing=-2", "roads[0].spacing", "must be more than 0, found -2")]
     [InlineData("roads[0].spacing=0.001", "roads[0].spacing", "more than 2000 steps")]
+    [InlineData("roads[0].spacing=1e-30", "roads[0].spacing", "more than 2000 steps")] // the count no int holds
+    [InlineData("roads[0].points[1]=[3e38, -3e38]", "roads[0].points[1]", "a point lies within -10000 to 10000, found 3E+38")]
+    [InlineData("steps=[{\"name\": \"far\", \"position\": [0, 1e9]}]", "steps[0].position", "a point lies within -10000 to 10000, found 1E+09")]
+    [InlineData("tutorial.roadCutFirst=[-10000.5, 0]", "tutorial.roadCutFirst", "a point lies within")]
+    [InlineData("steps=[{\"name\": \"edge\", \"position\": [10000, -10000]}]", "", "")] // the edge itself is allowed
     [InlineData("roads[1].name=\"main\"", "roads[1].name", "name \"main\" is already used by roads[0]")]
     [InlineData("roads[1].name=\"si:de\"", "roads[1].name", "may not contain ':'")]
     [InlineData("steps=[{\"name\": \"x\"}]", "steps[0].position", "is required")]

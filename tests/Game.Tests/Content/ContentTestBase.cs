@@ -1,22 +1,24 @@
 using System.Numerics;
 using Bannerfront.Engine;
+using Bannerfront.Testing;
 
 namespace Bannerfront.Game.Tests.Content;
 
 /// <summary>A fresh run per test, the log captured, and a scratch folder for level files.</summary>
 public abstract class ContentTestBase : IDisposable
 {
-    protected readonly string Folder = Path.Combine(Path.GetTempPath(), "bf-levels-" + Guid.NewGuid().ToString("N"));
+    protected readonly string Folder;
     protected readonly List<(LogLevel Level, string Text)> Logged = [];
-    private readonly bool _consoleWas = Debug.ConsoleEnabled;
+    private readonly FreshRun _run;
 
     protected ContentTestBase()
     {
-        World.ResetForNewRun();
-        Debug.ConsoleEnabled = false;
-        Debug.MessageLogged += (level, text) => Logged.Add((level, text));
+        _run = new FreshRun((level, text) => Logged.Add((level, text)));
+        Folder = Path.Combine(_run.DataDir, "levels");
         Directory.CreateDirectory(Folder);
     }
+
+    protected HeadlessHost Host => _run.Host;
 
     protected List<string> Errors => Logged.Where(m => m.Level == LogLevel.Error).Select(m => m.Text).ToList();
 
@@ -52,15 +54,7 @@ public abstract class ContentTestBase : IDisposable
 
     public void Dispose()
     {
-        World.ResetForNewRun();
-        Debug.ConsoleEnabled = _consoleWas;
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _run.Dispose();
         GC.SuppressFinalize(this);
     }
 }

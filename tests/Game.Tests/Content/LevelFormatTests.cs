@@ -20,7 +20,7 @@ public class LevelFormatTests : ContentTestBase
     [InlineData("[[0, 1.5, 0], [6, 1.5, 8]]", ", \"spacing\": 2", 10.0, 6)] // a raised road keeps its y
     public void A_road_is_cut_into_evenly_spaced_steps_linked_along_it(string points, string spacing, double length, int count)
     {
-        var def = LevelLoader.Parse("Level01.json", WithRoad(points, spacing));
+        var def = LevelFileReader.Read("Level01.json", WithRoad(points, spacing));
         var polyline = JsonSerializer.Deserialize<float[][]>(points)!
             .Select(p => p.Length == 2 ? new Vector3(p[0], 0, p[1]) : new Vector3(p[0], p[1], p[2])).ToArray();
         var main = def.Steps.Where(s => s.Reference.StartsWith("main:", StringComparison.Ordinal)).ToList();
@@ -57,7 +57,7 @@ public class LevelFormatTests : ContentTestBase
     [Fact]
     public void Links_overrides_ids_written_steps_and_boulevards_resolve_as_written()
     {
-        var def = LevelLoader.Parse("Level07.json", """
+        var def = LevelFileReader.Read("Level07.json", """
             {
               "troopType": "antTroop", "winPanelDelayTime": 0, "losePanelDelayTime": 2.5,
               "boosters": { "placableBarracksCount": 0, "roadBlockCount": 0, "destroyBarracksCount": 0 },

@@ -8,7 +8,7 @@ public class LevelTemplateTests : ContentTestBase
     [Fact]
     public void Every_clone_starts_from_the_file_whatever_happened_to_an_earlier_one()
     {
-        var template = LevelLoader.BuildTemplate(LevelLoader.Parse("Level01.json", GoodLevel));
+        var template = LevelLoader.BuildTemplate(LevelFileReader.Read("Level01.json", GoodLevel));
         var first = template.Instantiate();
         var firstSteps = StepsOf(first);
 
@@ -56,7 +56,7 @@ public class LevelTemplateTests : ContentTestBase
     [Fact]
     public void A_clone_placed_away_from_the_origin_reports_its_bounds_where_it_stands()
     {
-        var level = LevelLoader.BuildTemplate(LevelLoader.Parse("Level01.json", GoodLevel))
+        var level = LevelLoader.BuildTemplate(LevelFileReader.Read("Level01.json", GoodLevel))
             .Instantiate(new Vector3(10, 0, 20), Quaternion.Identity);
         var info = level.SceneObject.GetComponent<LevelInfo>()!;
         Assert.Equal(new Vector3(0, 0, 0), info.BoundsMin);
@@ -67,24 +67,11 @@ public class LevelTemplateTests : ContentTestBase
     }
 
     [Fact]
-    public void The_barracks_and_road_block_templates_reach_clones_made_after_they_are_set()
+    public void Every_clone_gets_the_battle_barracks_and_road_block_templates()
     {
-        var template = LevelLoader.BuildTemplate(LevelLoader.Parse("Level01.json", GoodLevel));
-        var before = template.Instantiate();
-        Assert.Null(before.BarracksController._barracksBehaviourPrefab);
-        Assert.Null(before.LevelBoosterController._roadBlockObjectPrefab);
-
-        var barracks = new Template<BarracksBehaviour>("Barracks", () => new SceneObject().AddComponent<BarracksBehaviour>());
-        var block = new Template<Transform>("RoadBlock", () => new SceneObject().Transform);
-        LevelLoader.BarracksTemplate = barracks;
-        LevelLoader.RoadBlockTemplate = block;
-        var after = template.Instantiate();
-        Assert.Same(barracks, after.BarracksController._barracksBehaviourPrefab);
-        Assert.Same(block, after.LevelBoosterController._roadBlockObjectPrefab);
-
-        World.ResetForNewRun();
-        Assert.Null(LevelLoader.BarracksTemplate);
-        Assert.Null(LevelLoader.RoadBlockTemplate);
+        var level = LevelLoader.BuildTemplate(LevelFileReader.Read("Level01.json", GoodLevel)).Instantiate();
+        Assert.Same(BattleContent.Barracks, level.BarracksController._barracksBehaviourPrefab);
+        Assert.Same(BattleContent.RoadBlock, level.LevelBoosterController._roadBlockObjectPrefab);
     }
 
     [Fact]
@@ -92,10 +79,9 @@ public class LevelTemplateTests : ContentTestBase
     {
         var missing = Path.Combine(Folder, "NoSuchFolder");
 
-        var templates = LevelLoader.RegisterLevels(missing);
+        var setup = GameSetup.FromFolder(missing);
 
-        Assert.Empty(templates);
-        Assert.Empty(Resources.LoadAll<Template<LevelBehaviour>>(LevelManager.LevelsFolder));
+        Assert.Empty(setup.Levels);
         var error = Assert.Single(Errors);
         Assert.Contains(missing, error);
         Assert.Contains("not found", error);

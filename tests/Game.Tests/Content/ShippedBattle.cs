@@ -1,4 +1,5 @@
 using Bannerfront.Engine;
+using Bannerfront.Testing;
 
 namespace Bannerfront.Game.Tests.Content;
 
@@ -16,61 +17,47 @@ internal static class ShippedBattle
 
     public static Outcome Play(int levelNumber, params string[] uses)
     {
-        World.ResetForNewRun();
-        var dataDir = Path.Combine(Path.GetTempPath(), "bannerfront-tests", Guid.NewGuid().ToString("N"));
-        Application.SetDataFolder(dataDir);
-        Debug.ConsoleEnabled = false;
-        try
-        {
-            BattleRecorder? recorder = null;
-            GameScene.ConfigureRecorder = r => recorder = r;
-            GameScene.LevelTemplates = LevelLoader.RegisterLevels();
-            GameScene.Register();
-            PlayerData.CurrentLevelId = levelNumber;
-            SceneManager.LoadScene(GameScene.GameSceneName);
-            var host = new HeadlessHost();
-            host.Step();
+        using var fresh = new FreshRun();
+        var setup = GameSetup.FromFolder() with { Level = levelNumber, Recorder = new RecorderSetup(AutoBattle: false) };
+        var run = GameRun.Start(setup, GameScene.GameSceneName);
+        var recorder = run.Recorder!;
+        var host = fresh.Host;
+        host.Step();
 
-            var gm = GameManager.Instance;
-            var level = gm.LevelManager.CurrentLevel!;
-            var def = level.SceneObject.GetComponent<LevelInfo>()!.Definition;
-            var steps = new List<RoadStepBehaviour>();
-            level.SceneObject.GetComponentsInChildren(steps);
-            var controller = level.BarracksController;
-            foreach (var use in uses)
+        var gm = run.Game!;
+        var level = gm.LevelManager.CurrentLevel!;
+        var def = level.SceneObject.GetComponent<LevelInfo>()!.Definition;
+        var steps = new List<RoadStepBehaviour>();
+        level.SceneObject.GetComponentsInChildren(steps);
+        var controller = level.BarracksController;
+        foreach (var use in uses)
+        {
+            var (kind, reference) = (use[..use.IndexOf(' ')], use[(use.IndexOf(' ') + 1)..]);
+            var found = def.FindStep(reference) ?? throw new ArgumentException($"{def.FileName}: no step {reference}");
+            var step = steps[found.Index];
+            switch (kind)
             {
-                var (kind, reference) = (use[..use.IndexOf(' ')], use[(use.IndexOf(' ') + 1)..]);
-                var found = def.FindStep(reference) ?? throw new ArgumentException($"{def.FileName}: no step {reference}");
-                var step = steps[found.Index];
-                switch (kind)
-                {
-                    case "place":
-                        Assert.False(step.IsBlocked, use);
-                        controller.RoadStepClicked(step);
-                        break;
-                    case "block":
-                        Assert.False(step.IsCantUsedByRoadBlock, use);
-                        controller.RoadBlock(step);
-                        Assert.True(step.IsBlocked, use);
-                        break;
-                    case "destroy":
-                        var barracks = controller.StartingBarracksBehaviours.Single(b => b.BaseRoadStepBehaviour == step);
-                        Assert.NotEqual(BannerData.Blue, barracks.BannerData);
-                        barracks.DestroyBarracks();
-                        break;
-                    default:
-                        throw new ArgumentException("unknown booster use: " + use);
-                }
+                case "place":
+                    Assert.False(step.IsBlocked, use);
+                    controller.RoadStepClicked(step);
+                    break;
+                case "block":
+                    Assert.False(step.IsCantUsedByRoadBlock, use);
+                    controller.RoadBlock(step);
+                    Assert.True(step.IsBlocked, use);
+                    break;
+                case "destroy":
+                    var barracks = controller.StartingBarracksBehaviours.Single(b => b.BaseRoadStepBehaviour == step);
+                    Assert.NotEqual(BannerData.Blue, barracks.BannerData);
+                    barracks.DestroyBarracks();
+                    break;
+                default:
+                    throw new ArgumentException("unknown booster use: " + use);
             }
+        }
 
-            gm.LevelManager.ActivateLevel();
-            host.StepUntil(() => recorder!.IsFinished, FrameLimit);
-            return new Outcome(recorder!.Won, recorder.Winner, BattleRecorder.CountsJson(recorder.CountsAtDecision), host.Frames, def);
-        }
-        finally
-        {
-            World.ResetForNewRun();
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        gm.LevelManager.ActivateLevel();
+        host.StepUntil(() => run.IsBattleFinished, FrameLimit);
+        return new Outcome(recorder.Won, recorder.Winner, BattleRecorder.CountsJson(recorder.CountsAtDecision), host.Frames, def);
     }
 }

@@ -19,18 +19,19 @@ public class ShippedLevelTests : ContentTestBase
         Assert.Empty(Errors);
         var names = result.Levels.Select(l => l.FileName).ToList();
         Assert.Equal(names.Order(StringComparer.Ordinal), names);
-        Assert.Equal(Enumerable.Range(1, 8).Select(n => $"Level{n:00}.json"), names);
+        Assert.True(names.Count >= 40, $"{names.Count} levels");
+        Assert.Equal(Enumerable.Range(1, names.Count).Select(n => $"Level{n:00}.json"), names);
     }
 
     [Theory]
     [InlineData("Level01.json", 20, "Blue,Red", LevelTroopType.defaultTroop, 1, 0, 0)]
     [InlineData("Level02.json", 25, "Blue,Red", LevelTroopType.defaultTroop, 0, 1, 0)]
     [InlineData("Level03.json", 40, "Blue,Red,Orange", LevelTroopType.twerkTroop, 0, 0, 1)]
-    [InlineData("Level04.json", 45, "Blue,Red,Orange", LevelTroopType.defaultTroop, 1, 1, 0)]
-    [InlineData("Level05.json", 66, "Blue,Red,Orange", LevelTroopType.antTroop, 0, 1, 1)]
-    [InlineData("Level06.json", 78, "Blue,Red,Orange,Purple", LevelTroopType.twerkTroop, 1, 1, 0)]
-    [InlineData("Level07.json", 92, "Red,Orange,Purple,Red,Orange,Blue", LevelTroopType.antTroop, 0, 1, 1)]
-    [InlineData("Level08.json", 111, "Red,Orange,Purple,Red,Orange,Purple,Blue", LevelTroopType.defaultTroop, 1, 2, 1)]
+    [InlineData("Level09.json", 45, "Blue,Red,Orange", LevelTroopType.defaultTroop, 1, 1, 0)]
+    [InlineData("Level18.json", 66, "Blue,Red,Orange", LevelTroopType.antTroop, 0, 1, 1)]
+    [InlineData("Level13.json", 78, "Blue,Red,Orange,Purple", LevelTroopType.twerkTroop, 1, 1, 0)]
+    [InlineData("Level30.json", 92, "Red,Orange,Purple,Red,Orange,Blue", LevelTroopType.antTroop, 0, 1, 1)]
+    [InlineData("Level25.json", 111, "Red,Orange,Purple,Red,Orange,Purple,Blue", LevelTroopType.defaultTroop, 1, 2, 1)]
     public void A_clone_of_a_shipped_level_is_its_file_as_an_object_tree(
         string fileName, int stepCount, string colours, LevelTroopType troop, int place, int block, int destroy)
     {
@@ -121,10 +122,14 @@ public class ShippedLevelTests : ContentTestBase
         Assert.Contains(levels, l => l.PlacableBarracksCount > 0);
         Assert.Contains(levels, l => l.RoadBlockCount > 0);
         Assert.Contains(levels, l => l.DestroyBarracksCount > 0);
+        // Small maps first; later ones larger on the whole, with smaller breathers between.
         var sizes = levels.Select(l => l.Steps.Count).ToList();
-        Assert.Equal(sizes.Order(), sizes);
         Assert.InRange(sizes[0], 15, 25);
-        Assert.InRange(sizes[^1], 100, 130);
+        Assert.InRange(sizes.Max(), 100, 130);
+        Assert.True(sizes.Take(5).Average() < sizes.Skip(sizes.Count - 10).Average());
+        // Later levels bring more enemy barracks and all three boosters.
+        Assert.True(levels.Take(5).Average(l => l.Barracks.Count) < levels.Skip(levels.Count - 10).Average(l => l.Barracks.Count));
+        Assert.All(levels.Skip(levels.Count - 10), l => Assert.True(l.PlacableBarracksCount > 0 && l.RoadBlockCount > 0 && l.DestroyBarracksCount > 0, l.Name));
 
         static string Road(LevelStep s) => s.Reference.Split(':')[0];
     }
@@ -147,13 +152,27 @@ public class ShippedLevelTests : ContentTestBase
             }
     }
 
+    [Theory]
+    [InlineData(0f, 1e9f)]      // a distance where d + 1 == d
+    [InlineData(-1e30f, 1e30f)]
+    [InlineData(5f, 5f)]        // a single point
+    public async Task Framing_ends_for_any_box(float low, float high)
+    {
+        Screen.SetSize(1080, 1920);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var framing = Task.Run(() => CameraFramer.Frame(camera, new Vector3(low, 0, low), new Vector3(high, 0, high), 1.2f, 58f));
+        Assert.Same(framing, await Task.WhenAny(framing, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.False(float.IsNaN(camera.Transform.Position.X));
+    }
+
     [Fact]
     public void Registered_levels_come_back_from_the_resource_folder_in_play_order()
     {
-        var templates = LevelLoader.RegisterLevels();
+        var setup = GameSetup.FromFolder();
+        GameRun.Start(setup, GameScene.GameSceneName);
         var loaded = Resources.LoadAll<Template<LevelBehaviour>>(LevelManager.LevelsFolder);
-        Assert.Equal(templates, loaded);
-        Assert.Equal(Enumerable.Range(1, 8).Select(n => $"Level{n:00}"), loaded.Select(t => t.Name));
+        Assert.Equal(setup.Levels, loaded);
+        Assert.Equal(Enumerable.Range(1, loaded.Length).Select(n => $"Level{n:00}"), loaded.Select(t => t.Name));
     }
 
     [Fact]
@@ -162,7 +181,7 @@ public class ShippedLevelTests : ContentTestBase
         var readme = File.ReadAllText(Path.Combine(SourceLevelsFolder(), "README.md"));
         var start = readme.IndexOf("```jsonc", StringComparison.Ordinal) + "```jsonc".Length;
         var json = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
-        var def = LevelLoader.Parse("README.md", json);
+        var def = LevelFileReader.Read("README.md", json);
         Assert.NotNull(def.FindStep("side:-1"));
     }
 

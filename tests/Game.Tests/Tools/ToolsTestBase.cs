@@ -1,18 +1,18 @@
 using Bannerfront.Engine;
+using Bannerfront.Testing;
 
 namespace Bannerfront.Game.Tests.Tools;
 
 /// <summary>Each test starts from a fresh run stepped by a headless host.</summary>
 public abstract class ToolsTestBase : IDisposable
 {
-    protected HeadlessHost Host = new();
+    private readonly FreshRun _run = new();
     protected readonly List<string> Log = new();
 
-    protected ToolsTestBase()
-    {
-        World.ResetForNewRun();
-        Host = new HeadlessHost();
-    }
+    /// <summary>The run's host; a test may put one with another frame time in its place.</summary>
+    protected HeadlessHost Host;
 
-    public virtual void Dispose() => World.ResetForNewRun();
+    protected ToolsTestBase() => Host = _run.Host;
+
+    public virtual void Dispose() => _run.Dispose();
 }

@@ -6,14 +6,12 @@ namespace Bannerfront.Game;
 /// <summary>An axis-aligned box.</summary>
 public struct AABBCC
 {
-#pragma warning disable IDE1006 // the toolbox's field names
     public float minX;
     public float maxX;
     public float minY;
     public float maxY;
     public float minZ;
     public float maxZ;
-#pragma warning restore IDE1006
 
     /// <summary>The smallest box holding every point; at least one point is needed.</summary>
     public AABBCC(Vector3[] points)

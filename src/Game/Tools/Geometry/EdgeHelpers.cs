@@ -6,11 +6,9 @@ public static class EdgeHelpers
     /// <summary>A directed edge from <see cref="v1"/> to <see cref="v2"/> of the triangle starting at <see cref="triangleIndex"/>.</summary>
     public struct Edge
     {
-#pragma warning disable IDE1006 // the toolbox's field names
         public int v1;
         public int v2;
         public int triangleIndex;
-#pragma warning restore IDE1006
 
         public Edge(int aV1, int aV2, int aIndex)
         {

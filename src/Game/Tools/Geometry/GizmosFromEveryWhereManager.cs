@@ -11,10 +11,8 @@ public class GizmosFromEveryWhereManager : Behaviour
 {
     public const string ObjectName = "__Gizmos__";
 
-#pragma warning disable IDE1006 // the toolbox's field names
     internal static GizmosFromEveryWhereManager? _instance;
     public static DrawingEvent gizmosDrawingEvents = new();
-#pragma warning restore IDE1006
 
     static GizmosFromEveryWhereManager() => World.OnNewRun(static () =>
     {
@@ -37,10 +35,8 @@ public class GizmosFromEveryWhereManager : Behaviour
     /// <summary>The drawing callbacks: one set per event object and one shared by all.</summary>
     public sealed class DrawingEvent
     {
-#pragma warning disable IDE1006
         public event Action? gizmoF;
         public static event Action? gizmoU;
-#pragma warning restore IDE1006
 
         internal static void ResetForNewRun() => gizmoU = null;
 
@@ -60,30 +56,5 @@ public class GizmosFromEveryWhereManager : Behaviour
             gizmoF = null;
             gizmoU = null;
         }
-    }
-}
-
-/// <summary>Marker cubes for the developer overlay, handed to <see cref="GizmosFromEveryWhereManager"/>.</summary>
-public static class DebugExtentions
-{
-    private static readonly Vector3 CubeSize = new(0.1f);
-
-    public static void DrawGreenCube(this Vector3 pos) =>
-        GizmosFromEveryWhereManager.gizmosDrawingEvents.AddListener(() => Cube(pos, Color.Green));
-
-    public static void DrawRedCube(this Vector3 pos)
-    {
-        // Makes a manager to draw with but does not keep it: each call without a kept manager makes another.
-        if (!EngineObject.IsAlive(GizmosFromEveryWhereManager._instance))
-            World.Create<GizmosFromEveryWhereManager>(GizmosFromEveryWhereManager.ObjectName);
-        GizmosFromEveryWhereManager.gizmosDrawingEvents.AddListener(() => Cube(pos, Color.Red));
-    }
-
-    private static void Cube(Vector3 pos, Color color)
-    {
-        var old = Gizmos.Color;
-        Gizmos.Color = color;
-        Gizmos.DrawCube(pos, CubeSize);
-        Gizmos.Color = old;
     }
 }

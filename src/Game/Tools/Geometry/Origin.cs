@@ -5,10 +5,8 @@ namespace Bannerfront.Game;
 /// <summary>Shows its object's axes in the developer overlay: forward blue, up green, right red.</summary>
 public class Origin : Behaviour
 {
-#pragma warning disable IDE1006 // the toolbox's field names
     /// <summary>Length of the drawn axes.</summary>
     public float measure = 1f;
-#pragma warning restore IDE1006
 
     protected override void OnDrawGizmos()
     {

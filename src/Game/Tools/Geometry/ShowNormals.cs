@@ -6,14 +6,12 @@ namespace Bannerfront.Game;
 /// <summary>Shows the normals of its object's mesh as red lines in the developer overlay, scaled per axis.</summary>
 public class ShowNormals : Behaviour
 {
-#pragma warning disable IDE1006 // the toolbox's field names
     public float nx;
     public float ny;
     public float nz;
 
     /// <summary>Length of the first scaled normal, as of the last frame.</summary>
     public float normal_length;
-#pragma warning restore IDE1006
 
     private Vector3 Scale => new(nx, ny, nz);
 

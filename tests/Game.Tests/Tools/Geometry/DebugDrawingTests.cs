@@ -3,18 +3,8 @@ using Bannerfront.Engine;
 
 namespace Bannerfront.Game.Tests.Tools.Geometry;
 
-public class DebugDrawingTests : IDisposable
+public class DebugDrawingTests : ToolsTestBase
 {
-    private readonly HeadlessHost _host;
-
-    public DebugDrawingTests()
-    {
-        World.ResetForNewRun();
-        _host = new HeadlessHost();
-    }
-
-    public void Dispose() => World.ResetForNewRun();
-
     private static string Describe(GizmoCommand c) => c.Shape switch
     {
         GizmoShape.Line => $"line {V(c.Center)}>{V(c.To)} {Name(c.Color)}",
@@ -93,7 +83,7 @@ public class DebugDrawingTests : IDisposable
             [0, 2, 1]);
         var normals = obj.AddComponent<ShowNormals>();
         (normals.nx, normals.ny, normals.nz) = (2f, 3f, 1f);
-        _host.Step(2);
+        Host.Step(2);
 
         Assert.Equal(3f, normals.normal_length, 5);
         Assert.Equal([
@@ -108,7 +98,7 @@ public class DebugDrawingTests : IDisposable
     {
         var normals = World.Create<ShowNormals>("empty");
         normals.nx = 1f;
-        _host.Step();
+        Host.Step();
         Assert.Equal(0f, normals.normal_length);
         Assert.Empty(Recorded());
     }
@@ -121,7 +111,7 @@ public class DebugDrawingTests : IDisposable
         Assert.Same(existing, GizmosFromEveryWhereManager._instance);
 
         EngineObject.Destroy(existing.SceneObject);
-        _host.Step();
+        Host.Step();
         GizmosFromEveryWhereManager.CreateInstanceIfClassInstanceNotExist();
         GizmosFromEveryWhereManager.CreateInstanceIfClassInstanceNotExist();
         var made = GizmosFromEveryWhereManager._instance;

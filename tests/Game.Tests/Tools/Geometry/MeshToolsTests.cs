@@ -3,12 +3,8 @@ using Bannerfront.Engine;
 
 namespace Bannerfront.Game.Tests.Tools.Geometry;
 
-public class MeshToolsTests : IDisposable
+public class MeshToolsTests : ToolsTestBase
 {
-    public MeshToolsTests() => World.ResetForNewRun();
-
-    public void Dispose() => World.ResetForNewRun();
-
     private static MeshRenderer Renderer(Vector3[] vertices, Vector3[] normals, ushort[] indices)
     {
         var r = new SceneObject("mesh").AddComponent<MeshRenderer>();

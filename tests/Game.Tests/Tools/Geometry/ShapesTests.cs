@@ -3,12 +3,8 @@ using Bannerfront.Engine;
 
 namespace Bannerfront.Game.Tests.Tools.Geometry;
 
-public class ShapesTests : IDisposable
+public class ShapesTests : ToolsTestBase
 {
-    public ShapesTests() => World.ResetForNewRun();
-
-    public void Dispose() => World.ResetForNewRun();
-
     private static readonly AABBCC Box = new([new Vector3(0, 0, 0), new Vector3(10, 5, 20)]);
 
     private static Transform At(float x, float y, float z)

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Bannerfront.Engine;
+
+/// <summary>Anything the host draws; disabled renderers are skipped.</summary>
+public abstract class Renderer : Component
+{
+    private bool _enabled = true;
+    internal bool _listed;  // in the world's list of active renderers
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World.SyncRenderer(this);
+        }
+    }
+}
+
+public class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+
+    public Material? Material { get; set; }
+}
+
+/// <summary>A mesh renderer whose figure is posed by an animator; drawn like a mesh renderer.</summary>
+public sealed class SkinnedMeshRenderer : MeshRenderer
+{
+}

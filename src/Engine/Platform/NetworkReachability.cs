@@ -1,0 +1,10 @@
+using System.Net.NetworkInformation;
+
+namespace Bannerfront.Engine;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

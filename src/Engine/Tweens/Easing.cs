@@ -1,0 +1,40 @@
+namespace Bannerfront.Engine;
+
+public static class Easing
+{
+    // The usual overshoot of the back curves, about ten per cent.
+    private const float BackOvershoot = 1.70158f;
+
+    public static float Evaluate(Ease ease, float t)
+    {
+        switch (ease)
+        {
+            case Ease.Linear: return t;
+            case Ease.InQuad: return t * t;
+            case Ease.OutQuad: return t * (2f - t);
+            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
+            case Ease.InCubic: return t * t * t;
+            case Ease.OutCubic:
+            {
+                var u = 1f - t;
+                return 1f - u * u * u;
+            }
+            case Ease.InOutCubic:
+            {
+                if (t < 0.5f) return 4f * t * t * t;
+                var u = 1f - t;
+                return 1f - 4f * u * u * u;
+            }
+            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
+            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
+            case Ease.InOutSine: return (1f - MathF.Cos(t * MathF.PI)) / 2f;
+            case Ease.InBack: return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
+            case Ease.OutBack:
+            {
+                var u = t - 1f;
+                return 1f + u * u * ((BackOvershoot + 1f) * u + BackOvershoot);
+            }
+            default: throw new ArgumentOutOfRangeException(nameof(ease), ease, null);
+        }
+    }
+}

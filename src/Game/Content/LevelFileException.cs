@@ -1,0 +1,13 @@
+using System.Numerics;
+using Bannerfront.Engine;
+
+namespace Bannerfront.Game;
+
+/// <summary>A refused level file: the file, the field's location and the reason, as one message.</summary>
+public sealed class LevelFileException(string fileName, string field, string reason)
+    : Exception($"{fileName}: {field}: {reason}")
+{
+    public string FileName { get; } = fileName;
+    public string Field { get; } = field;
+    public string Reason { get; } = reason;
+}

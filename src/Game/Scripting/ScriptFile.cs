@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Bannerfront.Engine;
+
+namespace Bannerfront.Game;
+
+public enum ScriptActionKind
+{
+    TapStep,
+    TapBarracks,
+    Press,
+    Drag,
+    Key,
+    Wait,
+    WaitFor,
+    Screenshot,
+}
+
+/// <summary>One step of a play script, with the line it stands on in its file.</summary>
+public sealed record ScriptAction(ScriptActionKind Kind, int Line)
+{
+    /// <summary>The road step id of a tap on a step or on the barracks standing on it.</summary>
+    public int StepId { get; init; }
+
+    /// <summary>The object name of a control to press or to wait for; the file of a screenshot.</summary>
+    public string Name { get; init; } = "";
+
+    /// <summary>Map points (world x and z) of a drag.</summary>
+    public Vector2 From { get; init; }
+
+    public Vector2 To { get; init; }
+
+    /// <summary>Frames a drag takes from its start point to its end point.</summary>
+    public int Frames { get; init; }
+
+    public Key Key { get; init; }
+
+    /// <summary>Seconds to wait, or at most to wait for a control.</summary>
+    public float Seconds { get; init; }
+
+    /// <summary>The action as the script's messages name it, e.g. <c>tapStep 7</c>.</summary>
+    public string Describe() => Kind switch
+    {
+        ScriptActionKind.TapStep => $"tapStep {StepId}",
+        ScriptActionKind.TapBarracks => $"tapBarracks {StepId}",
+        ScriptActionKind.Press => $"press \"{Name}\"",
+        ScriptActionKind.Drag => string.Create(CultureInfo.InvariantCulture, $"drag from ({From.X}, {From.Y}) to ({To.X}, {To.Y})"),
+        ScriptActionKind.Key => $"key {Key}",
+        ScriptActionKind.Wait => string.Create(CultureInfo.InvariantCulture, $"wait {Seconds}"),
+        ScriptActionKind.WaitFor => $"waitFor \"{Name}\"",
+        ScriptActionKind.Screenshot => $"screenshot \"{Name}\"",
+        _ => Kind.ToString(),
+    };
+}
+
+/// <summary>A script that cannot be read: the line and what is wrong there.</summary>
+public sealed class ScriptFormatException(string file, int line, string problem)
+    : Exception($"{file}, line {line}: {problem}")
+{
+    public int Line { get; } = line;
+}
+
+/// <summary>
+/// Reads play scripts: JSON lines (one action object per line; blank lines and lines starting with # are
+/// skipped) or one JSON array of action objects. Each object names one action by its key, e.g.
+/// <c>{"tapStep": 7}</c>, <c>{"press": "PlayButton"}</c>, <c>{"drag": {"from": [0, 2], "to": [3, 2]}, "frames": 20}</c>.
+/// </summary>
+public static class ScriptFile
+{
+    public const int DefaultDragFrames = 20;
+    public const float DefaultWaitForSeconds = 60f;
+
+    /// <summary>A script file larger than this is refused unread; real scripts are a few kilobytes.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+
+    public static IReadOnlyList<ScriptAction> Load(string path)
+    {
+        if (!File.Exists(path)) throw new ScriptFormatException(path, 0, "no such file");
+        // Read with a cap rather than trust the length: a device or a pipe reports none.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[MaxBytes + 1];
+        var read = 0;
+        int n;
+        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+        if (read > MaxBytes) throw new ScriptFormatException(path, 0, $"larger than {MaxBytes} bytes");
+        return Parse(new UTF8Encoding(false).GetString(buffer, 0, read), Path.GetFileName(path));
+    }
+
+    public static IReadOnlyList<ScriptAction> Parse(string text, string file = "script")
+    {
+        var trimmed = text.TrimStart('\uFEFF', ' ', '\t', '\r', '\n');
+        return trimmed.StartsWith('[') ? ParseArray(text, file) : ParseLines(text, file);
+    }
+
+    private static List<ScriptAction> ParseLines(string text, string file)
+    {
+        var actions = new List<ScriptAction>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim().TrimStart('\uFEFF');
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            JsonDocument doc;
+            try
+            {
+                doc = JsonDocument.Parse(line);
+            }
+            catch (JsonException e)
+            {
+                throw new ScriptFormatException(file, i + 1, $"not JSON ({e.Message.Split('.')[0]})");
+            }
+            using (doc) actions.Add(Action(doc.RootElement, file, i + 1));
+        }
+        return actions;
+    }
+
+    private static List<ScriptAction> ParseArray(string text, string file)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var actions = new List<ScriptAction>();
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) throw new ScriptFormatException(file, 1, "expected an array of actions");
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                var line = LineAt(bytes, (int)reader.TokenStartIndex);
+                using var doc = JsonDocument.ParseValue(ref reader);
+                actions.Add(Action(doc.RootElement, file, line));
+            }
+            if (reader.TokenType != JsonTokenType.EndArray) throw new ScriptFormatException(file, LineAt(bytes, bytes.Length), "the array is not closed");
+        }
+        catch (JsonException e)
+        {
+            throw new ScriptFormatException(file, (int)(e.LineNumber ?? 0) + 1, $"not JSON ({e.Message.Split('.')[0]})");
+        }
+        return actions;
+    }
+
+    private static int LineAt(byte[] bytes, int index)
+    {
+        var line = 1;
+        for (var i = 0; i < index && i < bytes.Length; i++) if (bytes[i] == '\n') line++;
+        return line;
+    }
+
+    private static readonly Dictionary<string, ScriptActionKind> Kinds = new()
+    {
+        ["tapStep"] = ScriptActionKind.TapStep,
+        ["tapBarracks"] = ScriptActionKind.TapBarracks,
+        ["press"] = ScriptActionKind.Press,
+        ["drag"] = ScriptActionKind.Drag,
+        ["key"] = ScriptActionKind.Key,
+        ["wait"] = ScriptActionKind.Wait,
+        ["waitFor"] = ScriptActionKind.WaitFor,
+        ["screenshot"] = ScriptActionKind.Screenshot,
+    };
+
+    // Besides the action's own key, the few settings an action takes.
+    private static readonly Dictionary<ScriptActionKind, string[]> Extras = new()
+    {
+        [ScriptActionKind.Drag] = ["frames"],
+        [ScriptActionKind.WaitFor] = ["timeout"],
+    };
+
+    private static ScriptAction Action(JsonElement e, string file, int line)
+    {
+        ScriptFormatException Bad(string problem) => new(file, line, problem);
+        if (e.ValueKind != JsonValueKind.Object) throw Bad("an action is a JSON object, e.g. {\"tapStep\": 7}");
+        string? name = null;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (!Kinds.ContainsKey(p.Name)) continue;
+            if (name is not null) throw Bad($"one action per object, found \"{name}\" and \"{p.Name}\"");
+            name = p.Name;
+        }
+        if (name is null) throw Bad($"no action: expected one of {string.Join(", ", Kinds.Keys)}");
+        var kind = Kinds[name];
+        var allowed = Extras.GetValueOrDefault(kind, []);
+        foreach (var p in e.EnumerateObject())
+            if (p.Name != name && !allowed.Contains(p.Name)) throw Bad($"\"{name}\" takes no \"{p.Name}\"");
+        var value = e.GetProperty(name);
+
+        int Int(JsonElement v, string what) =>
+            v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Bad($"{what} must be a whole number");
+        float Number(JsonElement v, string what) =>
+            v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) ? f : throw Bad($"{what} must be a number");
+        string Text(JsonElement v, string what) =>
+            v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s ? s : throw Bad($"{what} must be a non-empty string");
+        Vector2 Point(JsonElement v, string what) =>
+            v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2
+                ? new Vector2(Number(v[0], what), Number(v[1], what))
+                : throw Bad($"{what} must be a map point [x, z]");
+
+        switch (kind)
+        {
+            case ScriptActionKind.TapStep:
+            case ScriptActionKind.TapBarracks:
+                return new ScriptAction(kind, line) { StepId = Int(value, name) };
+            case ScriptActionKind.Press:
+                return new ScriptAction(kind, line) { Name = Text(value, name) };
+            case ScriptActionKind.Screenshot:
+                return new ScriptAction(kind, line) { Name = Text(value, name) };
+            case ScriptActionKind.Drag:
+            {
+                if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("from", out var from) || !value.TryGetProperty("to", out var to))
+                    throw Bad("drag needs {\"from\": [x, z], \"to\": [x, z]}");
+                var frames = e.TryGetProperty("frames", out var f) ? Int(f, "frames") : DefaultDragFrames;
+                if (frames < 1) throw Bad("frames must be 1 or more");
+                return new ScriptAction(kind, line) { From = Point(from, "from"), To = Point(to, "to"), Frames = frames };
+            }
+            case ScriptActionKind.Key:
+            {
+                var text = Text(value, name);
+                if (text == "`") return new ScriptAction(kind, line) { Key = Key.Backquote };
+                if (text.Length == 1 && char.IsAsciiDigit(text[0])) return new ScriptAction(kind, line) { Key = Key.Alpha0 + (text[0] - '0') };
+                if (!Enum.TryParse<Key>(text, ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || int.TryParse(text, out _))
+                    throw Bad($"no key named \"{text}\"");
+                return new ScriptAction(kind, line) { Key = key };
+            }
+            case ScriptActionKind.Wait:
+            {
+                var seconds = Number(value, name);
+                if (seconds < 0) throw Bad("wait cannot be negative");
+                return new ScriptAction(kind, line) { Seconds = seconds };
+            }
+            case ScriptActionKind.WaitFor:
+            {
+                var timeout = e.TryGetProperty("timeout", out var t) ? Number(t, "timeout") : DefaultWaitForSeconds;
+                if (timeout < 0) throw Bad("timeout cannot be negative");
+                return new ScriptAction(kind, line) { Name = Text(value, name), Seconds = timeout };
+            }
+            default:
+                throw Bad($"unknown action \"{name}\"");
+        }
+    }
+}
