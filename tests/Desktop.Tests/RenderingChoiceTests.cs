@@ -33,11 +33,30 @@ public class RenderingChoiceTests : IDisposable
         Assert.Equal(expected, options!.Msaa);
     }
 
-    [Fact]
-    public void A_bad_msaa_value_is_refused()
+    [Theory]
+    [InlineData(new[] { "--bench-battle" }, null, 30)]
+    [InlineData(new[] { "--bench-battle", "5" }, null, 5)]
+    [InlineData(new[] { "--bench-render" }, 1200, null)]
+    [InlineData(new[] { "--bench-render", "300", "--msaa", "off" }, 300, null)]
+    [InlineData(new string[0], null, null)]
+    public void The_benchmarks_take_an_optional_count(string[] args, int? figures, int? battles)
     {
-        Assert.Null(GameCommandLine.Parse(["--msaa", "maybe"], TextWriter.Null, TextWriter.Null, out var code));
+        var options = GameCommandLine.Parse(args, TextWriter.Null, TextWriter.Null, out var code);
+        Assert.Equal(0, code);
+        Assert.Equal((figures, battles), (options!.BenchRender, options.BenchBattle));
+    }
+
+    [Theory]
+    [InlineData("--msaa", "maybe")]
+    [InlineData("--bench-battle", "0")]
+    [InlineData("--bench-render", "-3")]
+    [InlineData("--bench-render", "--bench-battle")]
+    public void A_bad_speed_option_is_refused(params string[] args)
+    {
+        var error = new StringWriter();
+        Assert.Null(GameCommandLine.Parse(args, TextWriter.Null, error, out var code));
         Assert.Equal(GameCommandLine.UsageExitCode, code);
+        Assert.Contains("--bench-battle", error.ToString()); // the usage follows
     }
 
     [Fact]

@@ -29,8 +29,10 @@ public sealed record GameOptions
     public string? SolverOut { get; init; }
     public string? ScriptPath { get; init; }
 
-    // Speed (SpeedOptions): multisampling, null to choose by the driver.
+    // Speed (SpeedOptions): multisampling, null to choose by the driver; figures or battles of a benchmark.
     public bool? Msaa { get; init; }
+    public int? BenchRender { get; init; }
+    public int? BenchBattle { get; init; }
 }
 
 /// <summary>Parses the command line. Unknown or malformed options give the usage text and exit code 2.</summary>
@@ -97,6 +99,7 @@ public static class GameCommandLine
             if (result.GetValue(solveLevel) is < 1) problems.Add("--solve-level must be 1 or more.");
             if (result.GetValue(jobs) is < 1 or > 256) problems.Add("--jobs must be 1 to 256.");
             if (result.GetValue(plans) is < 1) problems.Add("--plans must be 1 or more.");
+            speed.Check(result, problems);
         }
 
         if (problems.Count > 0)

@@ -2,7 +2,7 @@ using System.CommandLine;
 
 namespace Bannerfront.Desktop;
 
-/// <summary>The command line's options for the renderer's speed: multisampling.</summary>
+/// <summary>The command line's options for speed: multisampling and the two benchmarks.</summary>
 internal sealed class SpeedOptions
 {
     private readonly Option<string?> _msaa = new("--msaa")
@@ -11,15 +11,42 @@ internal sealed class SpeedOptions
         HelpName = "on|off",
     };
 
+    private readonly Option<int?> _benchRender = new("--bench-render")
+    {
+        Description = "Benchmark the renderer in a window: N figures (default 1200) against a bare instanced draw; prints one JSON line",
+        HelpName = "N",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
+    private readonly Option<int?> _benchBattle = new("--bench-battle")
+    {
+        Description = "Benchmark the largest level's battle headless, N times (default 30) after a warm-up; prints one JSON line",
+        HelpName = "N",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
     public SpeedOptions(RootCommand root)
     {
         _msaa.AcceptOnlyFromAmong("on", "off");
         root.Add(_msaa);
+        root.Add(_benchRender);
+        root.Add(_benchBattle);
+    }
+
+    /// <summary>Adds what is wrong with these options to <paramref name="problems"/>.</summary>
+    public void Check(ParseResult result, List<string> problems)
+    {
+        if (result.GetValue(_benchRender) is < 1) problems.Add("--bench-render needs 1 figure or more.");
+        if (result.GetValue(_benchBattle) is < 1) problems.Add("--bench-battle needs 1 battle or more.");
+        if (result.GetResult(_benchRender) is not null && result.GetResult(_benchBattle) is not null)
+            problems.Add("--bench-render and --bench-battle cannot run together.");
     }
 
     /// <summary>The options with these read from the parsed line.</summary>
     public GameOptions Read(ParseResult result, GameOptions options) => options with
     {
         Msaa = result.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
+        BenchRender = result.GetResult(_benchRender) is null ? null : result.GetValue(_benchRender) ?? RenderBench.DefaultFigures,
+        BenchBattle = result.GetResult(_benchBattle) is null ? null : result.GetValue(_benchBattle) ?? BattleBench.DefaultBattles,
     };
 }

@@ -18,6 +18,8 @@ public sealed class WindowHost
     private bool _focused = true;
     private bool _overlay;
     private InputFeed? _input;
+    private EColor _sky;
+    private bool _hasScene;
 
     private readonly ScriptRunner? _script;
 
@@ -43,29 +45,30 @@ public sealed class WindowHost
         var font = FontLoader.Load();
         var audio = DesktopAudio.Open();
         var frame = 0;
-        var quitting = false;
         try
         {
-            while (!quitting)
+            if (Raylib.WindowShouldClose() || Application.IsQuitRequested || !Step(audio)) return Done(frame);
+            frame++;
+            Prepare(renderer);
+            while (true)
             {
-                if (Raylib.WindowShouldClose() || Application.IsQuitRequested) break;
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                TrackFocus();
-                if (_script is null) FeedInput();
-                else if (!_script.BeforeFrame()) break;
-
-                var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
-                World.Frame(dt);
-                audio.Update();
-                frame++;
                 var last = _options.Frames is { } n && frame >= n;
-
                 Raylib.BeginDrawing();
-                Draw(renderer, font);
+                Submit(renderer, font);
                 _script?.AfterDraw();
-                if (last && _options.ScreenshotPath is { } shot && !Screenshot.Save(shot)) quitting = true;
+                if (last && _options.ScreenshotPath is { } shot) Screenshot.Save(shot);
+                // The picture goes to the driver now, and the next frame is made while its threads draw
+                // it: the swap waits for them anyway. Input thus shows one frame later.
+                Rlgl.DrawRenderBatchActive();
+                GlCalls.Flush();
+                var stop = last || Raylib.WindowShouldClose() || Application.IsQuitRequested || !Step(audio);
+                if (!stop)
+                {
+                    frame++;
+                    Prepare(renderer);
+                }
                 Raylib.EndDrawing();
-                if (last) break;
+                if (stop) break;
             }
         }
         finally
@@ -76,8 +79,10 @@ public sealed class WindowHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-        return _script?.Result(Console.Out, Console.Error, frame) ?? 0;
+        return Done(frame);
     }
+
+    private int Done(int frames) => _script?.Result(Console.Out, Console.Error, frames) ?? 0;
 
     /// <summary>
     /// Opens the window, with 4x multisampling where <see cref="Multisampling"/> chooses it. The driver is
@@ -103,27 +108,46 @@ public sealed class WindowHost
         return true;
     }
 
-    private void Draw(SceneRenderer renderer, LoadedFont font)
+    /// <summary>One engine frame with the window's input (or the script's) and time; false when the script has ended.</summary>
+    internal bool Step(DesktopAudio? audio)
+    {
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        TrackFocus();
+        if (_script is null) FeedInput();
+        else if (!_script.BeforeFrame()) return false;
+        var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        World.Frame(dt);
+        audio?.Update();
+        return true;
+    }
+
+    /// <summary>Gathers and groups what the engine's frame describes, without drawing; the camera is read now.</summary>
+    internal void Prepare(SceneRenderer renderer)
     {
         var camera = Camera.Main;
-        var sky = camera?.BackgroundColor ?? EColor.FromBytes(150, 200, 235);
-        Raylib.ClearBackground(ToRaylib(sky));
-        if (camera is not null)
+        _sky = camera?.BackgroundColor ?? EColor.FromBytes(150, 200, 235);
+        _hasScene = camera is not null;
+        if (camera is null) return;
+        _collector.Collect();
+        if (_overlay)
         {
-            _collector.Collect();
-            if (_overlay)
-            {
-                Gizmos.Record();
-                _collector.AddGizmos(Gizmos.Commands);
-            }
-            var light = World.FindFirst<DirectionalLight>();
-            var lightDir = light?.Direction ?? new Vector3(-0.4f, -1f, 0.55f);
-            renderer.Draw(camera.ViewMatrix, camera.ProjectionMatrix, lightDir, _collector.Meshes, _collector.Lines);
+            Gizmos.Record();
+            _collector.AddGizmos(Gizmos.Commands);
         }
+        var light = World.FindFirst<DirectionalLight>();
+        var lightDir = light?.Direction ?? new Vector3(-0.4f, -1f, 0.55f);
+        renderer.Prepare(camera.ViewMatrix, camera.ProjectionMatrix, lightDir, _collector.Meshes, _collector.Lines);
+    }
+
+    /// <summary>Draws the prepared scene and the UI, between BeginDrawing and EndDrawing.</summary>
+    internal void Submit(SceneRenderer renderer, LoadedFont font)
+    {
+        Raylib.ClearBackground(ToRaylib(_sky));
+        if (_hasScene) renderer.Submit();
         // A scene without a camera (the start-up splash) still shows its UI.
         _ui.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DebugConsoleView.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (_overlay && camera is not null) Raylib.DrawTextEx(font.Font, "F2: road steps", new Vector2(12, 12), 22, 1, RColor.Black);
+        if (_overlay && _hasScene) Raylib.DrawTextEx(font.Font, "F2: road steps", new Vector2(12, 12), 22, 1, RColor.Black);
     }
 
     private void TrackFocus()

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Bannerfront.Desktop;
 
 /// <summary>
@@ -9,8 +7,6 @@ namespace Bannerfront.Desktop;
 /// </summary>
 public static class Multisampling
 {
-    private const uint GlRenderer = 0x1F01;
-
     /// <summary>True for the renderer names of software rasterisers.</summary>
     public static bool IsSoftwareRenderer(string? renderer) =>
         renderer is not null
@@ -23,27 +19,5 @@ public static class Multisampling
     public static bool Choose(bool? option, string? renderer) => option ?? !IsSoftwareRenderer(renderer);
 
     /// <summary>The GL_RENDERER string of the current OpenGL context, or null when it cannot be read.</summary>
-    public static unsafe string? CurrentRenderer()
-    {
-        foreach (var name in LibraryNames())
-        {
-            if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            try
-            {
-                if (!NativeLibrary.TryGetExport(library, "glGetString", out var export)) continue;
-                var text = ((delegate* unmanaged<uint, byte*>)export)(GlRenderer);
-                return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
-            }
-            finally
-            {
-                NativeLibrary.Free(library);
-            }
-        }
-        return null;
-    }
-
-    private static string[] LibraryNames() =>
-        OperatingSystem.IsWindows() ? ["opengl32.dll"]
-        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-        : ["libGL.so.1", "libOpenGL.so.0", "libGL.so"];
+    public static string? CurrentRenderer() => GlCalls.Renderer();
 }

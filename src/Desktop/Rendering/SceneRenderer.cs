@@ -34,6 +34,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<GroupKey> _groupReleaseScratch = [];
     private int _frame;
     private bool _leftHanded;
+    private Matrix4x4 _view = Matrix4x4.Identity;
+    private Matrix4x4 _projection = Matrix4x4.Identity;
+    private Vector3 _toLight = Vector3.UnitY;
+    private IReadOnlyList<LineDrawItem> _lines = [];
     private bool _disposed;
 
     private static readonly Comparison<Group> FarthestFirst = (a, b) => a.SortDepth.CompareTo(b.SortDepth);
@@ -75,25 +79,47 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(in Matrix4x4 view, in Matrix4x4 projection, Vector3 lightDirection,
         IReadOnlyList<MeshDrawItem> items, IReadOnlyList<LineDrawItem> lines)
     {
+        Prepare(view, projection, lightDirection, items, lines);
+        Submit();
+    }
+
+    /// <summary>
+    /// The CPU half of <see cref="Draw"/>: groups and sorts the items and keeps the camera, so that
+    /// <see cref="Submit"/> only issues draw calls. <paramref name="lines"/> is read at Submit.
+    /// </summary>
+    public void Prepare(in Matrix4x4 view, in Matrix4x4 projection, Vector3 lightDirection,
+        IReadOnlyList<MeshDrawItem> items, IReadOnlyList<LineDrawItem> lines)
+    {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
         // A left-handed projection (w = +z) mirrors winding and depth order relative to a right-handed one.
         _leftHanded = projection.M34 > 0;
         Collect(view, items);
-
-        BeginScene(view, projection);
-        var toLight = lightDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(lightDirection) : Vector3.UnitY;
-        Raylib.SetShaderValue(_shader, _toLightLocation, toLight, ShaderUniformDataType.Vec3);
-
-        LastDrawCalls = 0;
-        foreach (var group in _opaque) DrawGroup(group);
-
-        if (lines.Count > 0) DrawLines(view, projection, lines);
-
         if (_transparent.Count > 0)
         {
             foreach (var group in _transparent) group.SortFarthestFirst();
             _transparent.Sort(FarthestFirst);
+        }
+        _view = view;
+        _projection = projection;
+        _toLight = lightDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(lightDirection) : Vector3.UnitY;
+        _lines = lines;
+    }
+
+    /// <summary>Issues the draw calls of the last <see cref="Prepare"/>, between BeginDrawing and EndDrawing.</summary>
+    public void Submit()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        BeginScene(_view, _projection);
+        Raylib.SetShaderValue(_shader, _toLightLocation, _toLight, ShaderUniformDataType.Vec3);
+
+        LastDrawCalls = 0;
+        foreach (var group in _opaque) DrawGroup(group);
+
+        if (_lines.Count > 0) DrawLines(_view, _projection, _lines);
+
+        if (_transparent.Count > 0)
+        {
             Rlgl.DisableDepthMask();
             foreach (var group in _transparent) DrawGroup(group);
             Rlgl.EnableDepthMask();
@@ -138,9 +164,14 @@ public sealed unsafe class SceneRenderer : IDisposable
                 group.Count = 0;
                 (color.A == 255 ? _opaque : _transparent).Add(group);
             }
+            // Only translucent groups are sorted, so only they need the depth.
+            var depth = 0f;
+            if (color.A != 255)
+            {
+                var viewZ = Vector3.Transform(item.World.Translation, view).Z;
+                depth = _leftHanded ? -viewZ : viewZ;
+            }
             // Raylib takes column-vector matrices: the transpose of System.Numerics' row-vector ones.
-            var viewZ = Vector3.Transform(item.World.Translation, view).Z;
-            var depth = color.A == 255 ? 0f : _leftHanded ? -viewZ : viewZ;
             group.Add(Matrix4x4.Transpose(item.World), depth);
         }
     }

@@ -14,10 +14,6 @@ public class Animator : Behaviour
     private readonly List<Transform> _parts = new();
     private Vector3[] _basePositions = [];
     private Quaternion[] _baseRotations = [];
-    private Vector3[] _positions = [];
-    private Quaternion[] _rotations = [];
-    private Vector3[] _fromPositions = [];
-    private Quaternion[] _fromRotations = [];
     private int[] _boolIds = new int[4];
     private bool[] _boolValues = new bool[4];
     private int _boolCount;
@@ -59,10 +55,10 @@ public class Animator : Behaviour
         ArgumentNullException.ThrowIfNull(clip);
         if (FindState(clip.Name) is not null) throw new ArgumentException($"Animator already has a state '{clip.Name}'.", nameof(clip));
         // Frozen here: channels added to the clip later do not reach this animator.
-        var channels = clip.Channels.ToArray();
-        var partIndices = new int[channels.Length];
-        for (var i = 0; i < channels.Length; i++) partIndices[i] = PartIndex(channels[i].Part);
-        _states.Add(new State(clip, channels, partIndices));
+        var channels = clip.Channels;
+        var parts = new int[channels.Count];
+        for (var i = 0; i < channels.Count; i++) parts[i] = PartIndex(channels[i].Part);
+        _states.Add(new State(clip, channels, parts, _parts.Count));
         _current ??= _states[0];
         _parametersChanged = true;
     }
@@ -171,24 +167,25 @@ public class Animator : Behaviour
     /// <summary>Poses the parts for the current state and time now.</summary>
     public void Sample()
     {
-        if (_current is null) return;
-        Evaluate(_current, _time, _positions, _rotations);
+        var current = _current;
+        if (current is null) return;
+        // Part by part, each from its built pose: what is read and written stays together.
+        var from = _from;
         var n = _parts.Count;
-        if (_from is not null)
-        {
-            Evaluate(_from, _fromTime, _fromPositions, _fromRotations);
-            var w = _blend;
-            for (var i = 0; i < n; i++)
-            {
-                _positions[i] = Vector3.Lerp(_fromPositions[i], _positions[i], w);
-                _rotations[i] = Quaternion.Slerp(_fromRotations[i], _rotations[i], w);
-            }
-        }
         for (var i = 0; i < n; i++)
         {
-            var part = _parts[i];
-            part.LocalPosition = _positions[i];
-            part.LocalRotation = _rotations[i];
+            var position = _basePositions[i];
+            var rotation = _baseRotations[i];
+            current.Pose(i, _time, ref position, ref rotation);
+            if (from is not null)
+            {
+                var fromPosition = _basePositions[i];
+                var fromRotation = _baseRotations[i];
+                from.Pose(i, _fromTime, ref fromPosition, ref fromRotation);
+                position = Vector3.Lerp(fromPosition, position, _blend);
+                rotation = Quaternion.Slerp(fromRotation, rotation, _blend);
+            }
+            _parts[i].SetLocalPose(position, rotation);
         }
     }
 
@@ -231,19 +228,17 @@ public class Animator : Behaviour
         }
     }
 
-    private void Evaluate(State state, float t, Vector3[] positions, Quaternion[] rotations)
+    /// <summary>0, 1 or 2 when a rotation channel only ever turns about x, y or z; 3 otherwise.</summary>
+    private static sbyte SingleAxis(Vector3 offset, Vector3 amplitude)
     {
-        Array.Copy(_basePositions, positions, _parts.Count);
-        Array.Copy(_baseRotations, rotations, _parts.Count);
-        var channels = state.Channels;
-        for (var i = 0; i < channels.Length; i++)
+        sbyte axis = -1;
+        for (sbyte i = 0; i < 3; i++)
         {
-            var c = channels[i];
-            var p = state.PartIndices[i];
-            var value = c.Offset + c.Amplitude * c.Wave(t);
-            if (c.IsRotation) rotations[p] *= MathX.Euler(value);
-            else positions[p] += value;
+            if (offset[i] == 0f && amplitude[i] == 0f) continue;
+            if (axis >= 0) return 3;
+            axis = i;
         }
+        return axis < 0 ? (sbyte)0 : axis;
     }
 
     private int PartIndex(Transform part)
@@ -254,10 +249,6 @@ public class Animator : Behaviour
         var n = _parts.Count;
         Array.Resize(ref _basePositions, n);
         Array.Resize(ref _baseRotations, n);
-        Array.Resize(ref _positions, n);
-        Array.Resize(ref _rotations, n);
-        Array.Resize(ref _fromPositions, n);
-        Array.Resize(ref _fromRotations, n);
         _basePositions[n - 1] = part.LocalPosition;
         _baseRotations[n - 1] = part.LocalRotation;
         return n - 1;
@@ -296,12 +287,69 @@ public class Animator : Behaviour
         return w < 1f ? w : 0f; // -1e-9 wraps to 0.999999999, which rounds to 1
     }
 
-    private sealed class State(AnimationClip clip, AnimationChannel[] channels, int[] partIndices)
+    /// <summary>A state: its clip's channels grouped by part (in clip order within a part, so turns compose
+    /// as the clip lists them), with what each needs to be evaluated and nothing else.</summary>
+    private sealed class State
     {
-        public readonly AnimationClip Clip = clip;
-        public readonly AnimationChannel[] Channels = channels;
-        public readonly int[] PartIndices = partIndices;
+        public readonly AnimationClip Clip;
+        private readonly Curve[] _curves;
+        private readonly int[] _partStart;   // the curves of part i are _curves[_partStart[i].._partStart[i + 1]]
+
+        public State(AnimationClip clip, IReadOnlyList<AnimationChannel> channels, int[] parts, int partCount)
+        {
+            Clip = clip;
+            _partStart = new int[partCount + 1];
+            foreach (var p in parts) _partStart[p + 1]++;
+            for (var i = 0; i < partCount; i++) _partStart[i + 1] += _partStart[i];
+            _curves = new Curve[channels.Count];
+            var next = (int[])_partStart.Clone();
+            for (var i = 0; i < channels.Count; i++) _curves[next[parts[i]]++] = new Curve(channels[i]);
+        }
+
         public string Name => Clip.Name;
+
+        /// <summary>Applies this state's channels for part <paramref name="part"/> at normalised time <paramref name="t"/>.</summary>
+        public void Pose(int part, float t, ref Vector3 position, ref Quaternion rotation)
+        {
+            if (part + 1 >= _partStart.Length) return; // a part added by a later state
+            for (var k = _partStart[part]; k < _partStart[part + 1]; k++)
+            {
+                ref readonly var c = ref _curves[k];
+                var s = MathF.Sin(MathF.Tau * (c.Frequency * t + c.Phase));
+                var wave = c.Bounce ? MathF.Abs(s) : s;
+                switch (c.Axis)
+                {
+                    case < 0:
+                        position += c.Offset + c.Amplitude * wave;
+                        break;
+                    case 3:
+                        rotation *= MathX.Euler(c.Offset + c.Amplitude * wave);
+                        break;
+                    case var axis:
+                        // A turn about one axis: one sine and cosine, where the Euler form takes three of each.
+                        var (sin, cos) = MathF.SinCos((c.Offset[axis] + c.Amplitude[axis] * wave) * (0.5f * MathX.Deg2Rad));
+                        rotation *= axis switch
+                        {
+                            0 => new Quaternion(sin, 0f, 0f, cos),
+                            1 => new Quaternion(0f, sin, 0f, cos),
+                            _ => new Quaternion(0f, 0f, sin, cos),
+                        };
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>One channel as evaluated: the wave of <see cref="AnimationChannel.Wave"/>, and -1 for a move,
+    /// 0 to 2 for a turn about one axis, 3 for any other turn.</summary>
+    private readonly struct Curve(AnimationChannel c)
+    {
+        public readonly Vector3 Offset = c.Offset;
+        public readonly Vector3 Amplitude = c.Amplitude;
+        public readonly int Frequency = c.Frequency;
+        public readonly float Phase = c.Phase;
+        public readonly bool Bounce = c.Shape == WaveShape.Bounce;
+        public readonly sbyte Axis = c.IsRotation ? SingleAxis(c.Offset, c.Amplitude) : (sbyte)-1;
     }
 
     private readonly record struct Transition(State Target, int Slot, bool Value);

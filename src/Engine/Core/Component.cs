@@ -4,13 +4,14 @@ namespace Bannerfront.Engine;
 public abstract class Component : EngineObject
 {
     private SceneObject? _sceneObject;
+    private Transform? _transform;   // the owner's, kept here: every-frame code reaches it without a hop
 
     /// <summary>Creation sequence number; fixes every-frame call order.</summary>
     internal long _order;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? SceneObject.Transform;
 
     public override string Name
     {
@@ -29,5 +30,9 @@ public abstract class Component : EngineObject
 
     internal bool IsAttached => _sceneObject is not null;
 
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        _transform = owner.Transform;
+    }
 }

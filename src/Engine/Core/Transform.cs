@@ -15,8 +15,10 @@ public sealed class Transform : Component
     internal readonly List<Transform> _children = new(0);
 
     // World pose cache. A dirty transform has only dirty descendants (computing a child's pose cleans its
-    // parents first), so marking stops at the first node that is dirty already.
+    // parents first), so marking stops at the first node that is dirty already. The matrix and the
+    // rotation are made on demand each: drawing wants the one, movement the other.
     private bool _worldDirty = true;
+    private bool _rotationDirty = true;
     private bool _inverseDirty = true;
     private Matrix4x4 _world;
     private Matrix4x4 _worldInverse;
@@ -24,8 +26,9 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        if (_worldDirty) return;
+        if (_worldDirty && _rotationDirty) return;
         _worldDirty = true;
+        _rotationDirty = true;
         _inverseDirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
@@ -33,16 +36,11 @@ public sealed class Transform : Component
     private void EnsureWorld()
     {
         if (!_worldDirty) return;
-        if (_parent is null)
-        {
-            _world = LocalMatrix;
-            _worldRotation = _localRotation;
-        }
+        if (_parent is null) _world = LocalMatrix;
         else
         {
             _parent.EnsureWorld();
             _world = LocalMatrix * _parent._world;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
         _worldDirty = false;
         _inverseDirty = true;
@@ -76,6 +74,14 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Sets the local position and rotation at once, as the two setters would.</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -98,7 +104,12 @@ public sealed class Transform : Component
         {
             // A moving object reads its rotation every frame; that should not rebuild its whole matrix.
             if (_parent is null) return _localRotation;
-            return _worldDirty ? Quaternion.Normalize(_parent.Rotation * _localRotation) : _worldRotation;
+            if (_rotationDirty)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _worldRotation;
         }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
@@ -117,8 +128,20 @@ public sealed class Transform : Component
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale × rotation × translation, written out: the rows of the rotation scaled, then the translation.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.M41 = _localPosition.X; m.M42 = _localPosition.Y; m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
     public Matrix4x4 LocalToWorldMatrix
     {
