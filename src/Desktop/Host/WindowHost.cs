@@ -21,6 +21,9 @@ public sealed class WindowHost
     private EColor _sky;
     private bool _hasScene;
 
+    private static readonly TimeSpan WarmupPerFrame = TimeSpan.FromMilliseconds(6);
+    private readonly CodeWarmup _warmup = new(typeof(Bannerfront.Game.GameRun).Assembly, typeof(World).Assembly, typeof(WindowHost).Assembly);
+
     private readonly ScriptRunner? _script;
 
     public WindowHost(GameOptions options, ScriptRunner? script = null)
@@ -61,6 +64,8 @@ public sealed class WindowHost
                 // it: the swap waits for them anyway. Input thus shows one frame later.
                 Rlgl.DrawRenderBatchActive();
                 GlCalls.Flush();
+                // The splash (a scene without a camera) leaves time to spare: the code of what comes next compiles in it.
+                if (!_hasScene) _warmup.Step(WarmupPerFrame);
                 var stop = last || Raylib.WindowShouldClose() || Application.IsQuitRequested || !Step(audio);
                 if (!stop)
                 {

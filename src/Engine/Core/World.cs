@@ -18,6 +18,7 @@ public static class World
     private static readonly OrderedComponentList<Behaviour> _updaters = new();
     private static readonly OrderedComponentList<Behaviour> _lateUpdaters = new();
     private static readonly OrderedComponentList<Renderer> _renderers = new();
+    private static bool _trackRenderers;
     private static readonly List<Behaviour> _behaviours = new();
     private static List<Behaviour> _startQueue = new();
     private static List<Behaviour> _startRunning = new();
@@ -184,7 +185,7 @@ public static class World
     internal static void SyncRenderer(Renderer r)
     {
         // A renderer's own constructor may set its flag before it is attached; attaching syncs it.
-        if (!r.IsAttached) return;
+        if (!_trackRenderers || !r.IsAttached) return;
         var active = !r._destroyed && r.Enabled && r.SceneObject._activeInHierarchy;
         if (r._listed == active) return;
         r._listed = active;
@@ -476,8 +477,31 @@ public static class World
         return count;
     }
 
-    /// <summary>Every enabled renderer on an active object, in creation order: what a host draws.</summary>
-    public static OrderedComponentList<Renderer> ActiveRenderers => _renderers;
+    /// <summary>The live list of every component of the type, made empty if none exists yet: a system that
+    /// walks it every frame keeps it (until the next fresh run) instead of looking it up each time.</summary>
+    internal static List<Component> ListOf(Type type)
+    {
+        if (!_byType.TryGetValue(type, out var list)) _byType[type] = list = new List<Component>();
+        return list;
+    }
+
+    /// <summary>
+    /// Every enabled renderer on an active object, in creation order: what a host draws. The list is made on
+    /// the first request of a run and kept from then on, so a run that draws nothing (headless) pays nothing.
+    /// </summary>
+    public static OrderedComponentList<Renderer> ActiveRenderers
+    {
+        get
+        {
+            if (!_trackRenderers)
+            {
+                _trackRenderers = true;
+                var all = ListOf(typeof(Renderer));
+                for (var i = 0; i < all.Count; i++) SyncRenderer((Renderer)all[i]);
+            }
+            return _renderers;
+        }
+    }
 
     /// <summary>Every component of the type, active or not, in creation order (for hosts that draw).</summary>
     public static IReadOnlyList<Component> AllOfType<T>() where T : Component =>
@@ -542,6 +566,7 @@ public static class World
         _updaters.Clear();
         _lateUpdaters.Clear();
         _renderers.Clear();
+        _trackRenderers = false;
         _startQueue.Clear();
         _startRunning.Clear();
         _destroyQueue.Clear();

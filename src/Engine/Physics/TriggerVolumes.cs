@@ -14,6 +14,7 @@ internal static class TriggerVolumes
     private static readonly List<(Collider a, Collider b)> _entered = new(16);
     private static HashSet<(long, long)> _touching = new();
     private static HashSet<(long, long)> _previous = new();
+    private static List<Component>? _colliders;   // the world's list, kept for the run
 
     static TriggerVolumes()
     {
@@ -32,6 +33,7 @@ internal static class TriggerVolumes
 
     internal static void Reset()
     {
+        _colliders = null;
         _triggers.Clear();
         _candidates.Clear();
         _entered.Clear();
@@ -47,14 +49,22 @@ internal static class TriggerVolumes
     {
         _triggers.Clear();
         _candidates.Clear();
-        // A snapshot: handlers may make or destroy colliders while the entries are delivered.
-        var all = World.AllOfType<Collider>();
+        // A snapshot: handlers may make or destroy colliders while the entries are delivered. Most frames
+        // have no live trigger at all (the road cutter's pieces stand only while a line is drawn), and then
+        // the other colliders need no look.
+        var all = _colliders ??= World.ListOf(typeof(Collider));
         for (var i = 0; i < all.Count; i++)
         {
             var c = (Collider)all[i];
-            if (!Physics.IsLive(c)) continue;
-            _candidates.Add(c);
-            if (c.IsTrigger) _triggers.Add(c);
+            if (c.IsTrigger && Physics.IsLive(c)) _triggers.Add(c);
+        }
+        if (_triggers.Count > 0)
+        {
+            for (var i = 0; i < all.Count; i++)
+            {
+                var c = (Collider)all[i];
+                if (Physics.IsLive(c)) _candidates.Add(c);
+            }
         }
 
         _touching.Clear();

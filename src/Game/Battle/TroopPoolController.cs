@@ -17,8 +17,14 @@ public class TroopPoolController : Behaviour
         _troopBehaviourInstances = new List<TroopBehaviour>(poolCount);
         for (var i = 0; i < poolCount; i++)
         {
-            var troop = _troopBehaviourPrefab.Instantiate(Transform);
-            troop.SceneObject.SetActive(false);
+            // Built ahead while the splash showed, when it was; the same troop as the template would make here.
+            var troop = TroopPrebuild.Take(_troopBehaviourPrefab);
+            if (troop is not null) troop.Transform.SetParent(Transform, worldPositionStays: false);
+            else
+            {
+                troop = _troopBehaviourPrefab.Instantiate(Transform);
+                troop.SceneObject.SetActive(false);
+            }
             _troopBehaviourInstances.Add(troop);
         }
     }

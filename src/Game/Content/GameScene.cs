@@ -27,6 +27,9 @@ public static class GameScene
         var progress = fill.SceneObject.AddComponent<SplashProgress>();
         progress.Initializer = init;
         progress.Fill = fill;
+        // The heavy part of the game scene, made while the splash shows: the pools' troops, in the pools' order.
+        World.Create<TroopPrebuild>("TroopPrebuild").Templates =
+            [BattleContent.Troop(LevelTroopType.defaultTroop), BattleContent.Troop(LevelTroopType.twerkTroop), BattleContent.Troop(LevelTroopType.antTroop)];
     }
 
     /// <summary>Builds the game scene; the game manager's created call wires everything once the scene stands.</summary>

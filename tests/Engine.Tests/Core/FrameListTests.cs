@@ -140,8 +140,14 @@ public class FrameListTests : EngineTestBase
             if (name is "r1" or "r3") o.Transform.SetParent(pool.Transform);
             renderers.Add(o.AddComponent<MeshRenderer>());
         }
+        var hidden = new SceneObject("hidden").AddComponent<MeshRenderer>();
+        hidden.Enabled = false;
         var line = new SceneObject("line").AddComponent<LineRenderer>();
+        // The list is made at its first request, from what stands then.
         Assert.Equal(["r0", "r1", "r2", "r3", "line"], ActiveRendererNames());
+        hidden.Enabled = true;
+        Assert.Equal(["r0", "r1", "r2", "r3", "hidden", "line"], ActiveRendererNames());
+        hidden.Enabled = false;
 
         pool.SetActive(false);
         renderers[2].Enabled = false;

@@ -61,4 +61,32 @@ public class StartUpTests : GameTestBase
             yield return null;
         }
     }
+
+    [Fact]
+    public void The_troops_are_built_a_few_a_frame_while_the_splash_shows_and_the_pools_take_them_all()
+    {
+        GameRun.Start(new GameSetup { Levels = [RoadLevel("L1")] });
+        var most = 0;
+        while (SceneManager.ActiveSceneName == GameScene.InitSceneName && Time.FrameCount < 600)
+        {
+            var before = World.AllOfType<TroopBehaviour>().Count;
+            Host.Step();
+            if (SceneManager.ActiveSceneName == GameScene.InitSceneName) most = Math.Max(most, World.AllOfType<TroopBehaviour>().Count - before);
+        }
+        Assert.Equal(GameScene.GameSceneName, SceneManager.ActiveSceneName);
+        Assert.InRange(most, 1, TroopPrebuild.PerFrame);
+
+        var gm = GameManager.Instance;
+        TroopPoolController[] pools = [gm.DefaultTroopPoolController, gm.TwerkTroopPoolController, gm.AntTroopPoolController];
+        // Every troop is in its pool, under it, of its type, and no second set was built.
+        Assert.Equal(3 * GameManager.TroopPoolSize, World.AllOfType<TroopBehaviour>().Count);
+        foreach (var pool in pools)
+        {
+            Assert.Equal(GameManager.TroopPoolSize, pool.Count);
+            Assert.All(pool.Troops, t => Assert.Same(pool.Transform, t.Transform.Parent));
+            Assert.All(pool.Troops, t => Assert.False(t.SceneObject.ActiveSelf));
+        }
+        Assert.Equal("defaultTroopTroop", pools[0].Troops[0].SceneObject.Name);
+        Assert.Equal("antTroopTroop", pools[2].Troops[^1].SceneObject.Name);
+    }
 }
