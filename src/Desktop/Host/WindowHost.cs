@@ -133,15 +133,17 @@ public sealed class WindowHost
         _sky = camera?.BackgroundColor ?? EColor.FromBytes(150, 200, 235);
         _hasScene = camera is not null;
         if (camera is null) return;
-        _collector.Collect();
+        var light = World.FindFirst<DirectionalLight>();
+        var lightDir = light?.Direction ?? new Vector3(-0.4f, -1f, 0.55f);
+        // Gathered straight into the renderer's groups: no list of every mesh in between.
+        renderer.BeginPrepare(camera.ViewMatrix, camera.ProjectionMatrix, lightDir);
+        _collector.Collect(renderer);
         if (_overlay)
         {
             Gizmos.Record();
             _collector.AddGizmos(Gizmos.Commands);
         }
-        var light = World.FindFirst<DirectionalLight>();
-        var lightDir = light?.Direction ?? new Vector3(-0.4f, -1f, 0.55f);
-        renderer.Prepare(camera.ViewMatrix, camera.ProjectionMatrix, lightDir, _collector.Meshes, _collector.Lines);
+        renderer.EndPrepare(_collector.Lines);
     }
 
     /// <summary>Draws the prepared scene and the UI, between BeginDrawing and EndDrawing.</summary>

@@ -13,8 +13,15 @@ public sealed class SceneCollector
 
     public IReadOnlyList<LineDrawItem> Lines => _lines;
 
-    public void Collect()
+    private SceneRenderer? _into;
+
+    public void Collect() => Collect(null);
+
+    /// <summary>Gathers this frame's meshes straight into <paramref name="into"/>'s groups (between its
+    /// BeginPrepare and EndPrepare), or into <see cref="Meshes"/> when null; lines always go to <see cref="Lines"/>.</summary>
+    public void Collect(SceneRenderer? into)
     {
+        _into = into;
         _meshes.Clear();
         _lines.Clear();
         // Only what is enabled and active: pools keep tens of thousands of idle renderers.
@@ -23,7 +30,7 @@ public sealed class SceneCollector
             if (renderer is MeshRenderer r)
             {
                 if (r.Mesh is null || r.Material is null) continue;
-                _meshes.Add(new MeshDrawItem(r.Mesh, r.Transform.LocalToWorldMatrix, r.Material.Color));
+                Emit(r.Mesh, r.Transform.LocalToWorldMatrix, r.Material.Color);
             }
             else if (renderer is LineRenderer l)
             {
@@ -37,6 +44,12 @@ public sealed class SceneCollector
             if (ps.AliveCount == 0 || !EngineObject.IsAlive(ps) || !ps.SceneObject.ActiveInHierarchy) continue;
             AddParticles(ps);
         }
+    }
+
+    private void Emit(Mesh mesh, in Matrix4x4 world, Color color)
+    {
+        if (_into is not null) _into.Add(mesh, world, color);
+        else _meshes.Add(new MeshDrawItem(mesh, world, color));
     }
 
     /// <summary>A unit square in the xy plane with a face on each side, so a tumbling flake never vanishes.</summary>
@@ -57,7 +70,7 @@ public sealed class SceneCollector
             if (!(size > 0f)) continue;
             var world = Matrix4x4.CreateScale(size * aspect.X, size * aspect.Y, 1f) * Matrix4x4.CreateFromQuaternion(p.Rotation)
                 * Matrix4x4.CreateTranslation(p.Position) * toWorld;
-            _meshes.Add(new MeshDrawItem(ParticleQuad, world, p.Color));
+            Emit(ParticleQuad, world, p.Color);
         }
     }
 
@@ -69,7 +82,7 @@ public sealed class SceneCollector
             switch (c.Shape)
             {
                 case GizmoShape.Cube:
-                    _meshes.Add(new MeshDrawItem(Mesh.Cube, Matrix4x4.CreateScale(c.Size) * Matrix4x4.CreateTranslation(c.Center) * c.Matrix, c.Color.WithAlpha(0.55f)));
+                    Emit(Mesh.Cube, Matrix4x4.CreateScale(c.Size) * Matrix4x4.CreateTranslation(c.Center) * c.Matrix, c.Color.WithAlpha(0.55f));
                     break;
                 case GizmoShape.WireCube:
                     WireBox(c);

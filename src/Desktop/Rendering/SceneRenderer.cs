@@ -90,19 +90,68 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Prepare(in Matrix4x4 view, in Matrix4x4 projection, Vector3 lightDirection,
         IReadOnlyList<MeshDrawItem> items, IReadOnlyList<LineDrawItem> lines)
     {
+        BeginPrepare(view, projection, lightDirection);
+        // Index loop: foreach over the interface would box an enumerator every frame.
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            Add(item.Mesh, item.World, item.Color);
+        }
+        EndPrepare(lines);
+    }
+
+    /// <summary><see cref="Prepare"/> in three calls, so a gatherer can hand meshes over one by one with
+    /// <see cref="Add"/> instead of filling a list first.</summary>
+    public void BeginPrepare(in Matrix4x4 view, in Matrix4x4 projection, Vector3 lightDirection)
+    {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
         // A left-handed projection (w = +z) mirrors winding and depth order relative to a right-handed one.
         _leftHanded = projection.M34 > 0;
-        Collect(view, items);
+        _opaque.Clear();
+        _transparent.Clear();
+        _view = view;
+        _projection = projection;
+        _toLight = lightDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(lightDirection) : Vector3.UnitY;
+    }
+
+    /// <summary>One mesh to draw this frame, between <see cref="BeginPrepare"/> and <see cref="EndPrepare"/>.</summary>
+    public void Add(Mesh? mesh, in Matrix4x4 world, Color itemColor)
+    {
+        if (mesh is null) return;
+        var color = ToRaylib(itemColor);
+        if (color.A == 0) return;
+
+        var key = new GroupKey(mesh, Pack(color));
+        if (!_groups.TryGetValue(key, out var group))
+        {
+            group = new Group(mesh, color);
+            _groups.Add(key, group);
+        }
+        if (group.LastUsedFrame != _frame)
+        {
+            group.LastUsedFrame = _frame;
+            group.Count = 0;
+            (color.A == 255 ? _opaque : _transparent).Add(group);
+        }
+        // Only translucent groups are sorted, so only they need the depth.
+        var depth = 0f;
+        if (color.A != 255)
+        {
+            var viewZ = Vector3.Transform(world.Translation, _view).Z;
+            depth = _leftHanded ? -viewZ : viewZ;
+        }
+        // Raylib takes column-vector matrices: the transpose of System.Numerics' row-vector ones.
+        group.Add(Matrix4x4.Transpose(world), depth);
+    }
+
+    public void EndPrepare(IReadOnlyList<LineDrawItem> lines)
+    {
         if (_transparent.Count > 0)
         {
             foreach (var group in _transparent) group.SortFarthestFirst();
             _transparent.Sort(FarthestFirst);
         }
-        _view = view;
-        _projection = projection;
-        _toLight = lightDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(lightDirection) : Vector3.UnitY;
         _lines = lines;
     }
 
@@ -138,42 +187,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _groups.Clear();
         // Frees the material's maps and, since it is not raylib's default, our shader.
         Raylib.UnloadMaterial(_material);
-    }
-
-    private void Collect(in Matrix4x4 view, IReadOnlyList<MeshDrawItem> items)
-    {
-        _opaque.Clear();
-        _transparent.Clear();
-        // Index loop: foreach over the interface would box an enumerator every frame.
-        for (var i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item.Mesh is null) continue;
-            var color = ToRaylib(item.Color);
-            if (color.A == 0) continue;
-
-            var key = new GroupKey(item.Mesh, Pack(color));
-            if (!_groups.TryGetValue(key, out var group))
-            {
-                group = new Group(item.Mesh, color);
-                _groups.Add(key, group);
-            }
-            if (group.LastUsedFrame != _frame)
-            {
-                group.LastUsedFrame = _frame;
-                group.Count = 0;
-                (color.A == 255 ? _opaque : _transparent).Add(group);
-            }
-            // Only translucent groups are sorted, so only they need the depth.
-            var depth = 0f;
-            if (color.A != 255)
-            {
-                var viewZ = Vector3.Transform(item.World.Translation, view).Z;
-                depth = _leftHanded ? -viewZ : viewZ;
-            }
-            // Raylib takes column-vector matrices: the transpose of System.Numerics' row-vector ones.
-            group.Add(Matrix4x4.Transpose(item.World), depth);
-        }
     }
 
     private void BeginScene(in Matrix4x4 view, in Matrix4x4 projection)
