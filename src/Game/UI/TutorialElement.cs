@@ -6,7 +6,7 @@ namespace Bannerfront.Game;
 /// <summary>
 /// The first-use hints: a hand pointer with a hint text over a background. The hand rests on the level's step
 /// for placing and destroying, and slides along the road to cut for blocking. Screen points are taken once, at
-/// activation.
+/// activation, and again when the window changes size (the map is framed anew and the canvas scaled anew).
 /// </summary>
 public class TutorialElement : Behaviour
 {
@@ -20,6 +20,11 @@ public class TutorialElement : Behaviour
     internal SceneObject _tutorialBgImage = null!;
     private Tween? _drawTween;
 
+    // What the open hand points at, to point at it again in a resized window.
+    private Transform? _handAnchor;
+    private Transform? _cutEnd;
+    private (int Width, int Height) _placedFor;
+
     /// <summary>A tutorial was opened, by its booster.</summary>
     public event Action<InputFunctionalityType>? TutorialOpened;
 
@@ -31,23 +36,30 @@ public class TutorialElement : Behaviour
     public virtual void ActivatePlaceBarracksTutorial(RoadStepBehaviour? roadStepBehaviour)
     {
         Open(_placeTutTextObject);
-        PlaceHand(roadStepBehaviour?.Transform);
+        PlaceHand(roadStepBehaviour?.Transform, null);
         TutorialOpened?.Invoke(InputFunctionalityType.PlaceBarracks);
     }
 
     public virtual void ActivateDestroyBarracksTutorial(RoadStepBehaviour? roadStepBehaviour)
     {
         Open(_destroyTutTextObject);
-        PlaceHand(roadStepBehaviour?.Transform);
+        PlaceHand(roadStepBehaviour?.Transform, null);
         TutorialOpened?.Invoke(InputFunctionalityType.DestroyBarracks);
     }
 
     public virtual void ActivateRoadBlockTutorial(Transform? firstTransform, Transform? secondTransform)
     {
         Open(_roadblockTutTextObject);
-        if (PlaceHand(firstTransform) && secondTransform is not null && ScreenPoint(secondTransform) is { } second)
-            _drawTween = Tweens.MoveAnchored(_handObjectTransform, second, DrawDuration).SetLoops(-1, LoopType.Restart);
+        PlaceHand(firstTransform, secondTransform);
         TutorialOpened?.Invoke(InputFunctionalityType.BlockRoad);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_handObjectTransform.SceneObject.ActiveSelf || _placedFor == (Screen.Width, Screen.Height)) return;
+        // The slide starts again from its first point on the new screen.
+        StopSlide();
+        PlaceHand(_handAnchor, _cutEnd);
     }
 
     public virtual void DeactivateAllTutorial()
@@ -62,26 +74,34 @@ public class TutorialElement : Behaviour
 
     private void Open(SceneObject hint)
     {
-        if (_drawTween is not null)
-        {
-            _drawTween.Kill();
-            _drawTween = null;
-        }
+        StopSlide();
         _tutorialBgImage.SetActive(true);
         _handObjectTransform.SceneObject.SetActive(true);
         hint.SetActive(true);
     }
 
-    // A level without its anchor has nowhere to point: the hint shows without the hand.
-    private bool PlaceHand(Transform? anchor)
+    private void StopSlide()
     {
+        if (_drawTween is null) return;
+        _drawTween.Kill();
+        _drawTween = null;
+    }
+
+    // A level without its anchor has nowhere to point: the hint shows without the hand. With an end, the hand
+    // slides from the anchor to it and starts again, without end.
+    private void PlaceHand(Transform? anchor, Transform? end)
+    {
+        _handAnchor = anchor;
+        _cutEnd = end;
+        _placedFor = (Screen.Width, Screen.Height);
         if (anchor is null || ScreenPoint(anchor) is not { } point)
         {
             _handObjectTransform.SceneObject.SetActive(false);
-            return false;
+            return;
         }
         _handObjectTransform.AnchoredPosition = point;
-        return true;
+        if (end is not null && ScreenPoint(end) is { } second)
+            _drawTween = Tweens.MoveAnchored(_handObjectTransform, second, DrawDuration).SetLoops(-1, LoopType.Restart);
     }
 
     /// <summary>

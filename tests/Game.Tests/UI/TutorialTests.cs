@@ -74,6 +74,55 @@ public class TutorialTests : PanelTestBase
         Near(OnScreen(Level.PlaceTutorialStepBehaviour!.Transform), Fingertip());
     }
 
+    [Theory]
+    [InlineData(InputFunctionalityType.PlaceBarracks, 1280, 720)]
+    [InlineData(InputFunctionalityType.DestroyBarracks, 1280, 720)]
+    [InlineData(InputFunctionalityType.BlockRoad, 1280, 720)]
+    [InlineData(InputFunctionalityType.PlaceBarracks, 800, 1000)]
+    public void After_the_window_is_resized_the_hand_points_at_its_anchor_again(InputFunctionalityType kind, int width, int height)
+    {
+        Screen.SetSize(540, 960);
+        StartClosed();
+        Transform anchor;
+        switch (kind)
+        {
+            case InputFunctionalityType.PlaceBarracks:
+                Tutorial.ActivatePlaceBarracksTutorial(Level.PlaceTutorialStepBehaviour);
+                anchor = Level.PlaceTutorialStepBehaviour!.Transform;
+                break;
+            case InputFunctionalityType.DestroyBarracks:
+                Tutorial.ActivateDestroyBarracksTutorial(Level.DestroyTutorialStepBehaviour);
+                anchor = Level.DestroyTutorialStepBehaviour!.Transform;
+                break;
+            default:
+                Tutorial.ActivateRoadBlockTutorial(Level.RoadCutTutorialFirstTransform, Level.RoadCutTutorialSecondTransform);
+                anchor = Level.RoadCutTutorialFirstTransform!;
+                break;
+        }
+        Near(OnScreen(anchor), Fingertip());
+
+        Screen.SetSize(width, height);
+        Host.Step();
+        if (kind != InputFunctionalityType.BlockRoad)
+            Near(OnScreen(anchor), Fingertip());
+        else
+        {
+            // The slide starts again from the first point, on the new screen's line between the two points.
+            var (first, second) = (OnScreen(Level.RoadCutTutorialFirstTransform!), OnScreen(Level.RoadCutTutorialSecondTransform!));
+            var hand = Fingertip();
+            Assert.True(hand.X >= first.X - 0.5f && hand.X < first.X + 0.1f * (second.X - first.X) && MathF.Abs(hand.Y - first.Y) < 0.5f, $"hand at {hand}, from {first} to {second}");
+            Host.StepSeconds(0.5f);
+            hand = Fingertip();
+            Assert.True(hand.X > first.X + 1f && hand.X < second.X - 1f && MathF.Abs(hand.Y - first.Y) < 0.5f, $"hand at {hand}, from {first} to {second}");
+        }
+
+        // A closed hand stays closed however the window changes.
+        Tutorial.DeactivateAllTutorial();
+        Screen.SetSize(540, 960);
+        Host.Step();
+        Assert.False(Shown("TutorialHand"));
+    }
+
     [Fact]
     public void A_second_tutorial_moves_the_hand_and_adds_its_hint_and_closing_hides_everything()
     {
