@@ -44,7 +44,7 @@ internal sealed unsafe class BareInstancedDraw : IDisposable
         }
         foreach (var (mesh, color, transforms) in order)
         {
-            if (!_uploads.TryGetValue(mesh, out var gpu)) _uploads[mesh] = gpu = Upload(mesh);
+            if (!_uploads.TryGetValue(mesh, out var gpu)) _uploads[mesh] = gpu = SceneRenderer.UploadMesh(mesh);
             _groups.Add((gpu, color, transforms.ToArray()));
         }
     }
@@ -84,22 +84,4 @@ internal sealed unsafe class BareInstancedDraw : IDisposable
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
-
-    private static RMesh Upload(Mesh mesh)
-    {
-        var n = mesh.Vertices.Length;
-        var gpu = new RMesh
-        {
-            VertexCount = n,
-            TriangleCount = mesh.TriangleCount,
-            Vertices = (float*)Raylib.MemAlloc((uint)(n * sizeof(Vector3))),
-            Normals = (float*)Raylib.MemAlloc((uint)(n * sizeof(Vector3))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort))),
-        };
-        mesh.Vertices.AsSpan().CopyTo(new Span<Vector3>(gpu.Vertices, n));
-        mesh.Normals.AsSpan().CopyTo(new Span<Vector3>(gpu.Normals, n));
-        mesh.Indices.AsSpan().CopyTo(new Span<ushort>(gpu.Indices, mesh.Indices.Length));
-        Raylib.UploadMesh(ref gpu, false);
-        return gpu;
-    }
 }

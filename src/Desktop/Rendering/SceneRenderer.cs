@@ -298,7 +298,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         return upload;
     }
 
-    private static RMesh UploadMesh(Mesh mesh)
+    /// <summary>Copies an engine mesh into raylib's memory and onto the GPU.</summary>
+    internal static RMesh UploadMesh(Mesh mesh)
     {
         var vertexCount = mesh.Vertices.Length;
         var gpu = new RMesh
