@@ -36,7 +36,7 @@ public sealed class OutcomeTests : IDisposable
     [InlineData("missing", "not found: no levels loaded.")]
     [InlineData("a file", "is a file, not a folder: no levels loaded.")]
     [InlineData("empty", "holds no level file (*.json): no levels loaded.")]
-    [InlineData("all refused", "all 1 level files were refused (reasons above): no levels loaded.")]
+    [InlineData("all refused", "its one level file was refused (reason above): no levels loaded.")]
     public void A_level_folder_with_nothing_to_play_exits_2_with_one_line(string kind, string line)
     {
         var levels = Path.Combine(_root, "levels");
@@ -64,7 +64,7 @@ public sealed class OutcomeTests : IDisposable
         var r = GameRun.Run(["--headless", "--auto-battle", "--data-dir", Data, "--levels-dir", levels]);
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("\"result\":", r.Output);
-        Assert.Contains("1 levels loaded", r.Output);
+        Assert.Contains("1 level loaded", r.Output);
         Assert.Contains("2 refused", r.Output);
         NoStackTrace(r);
     }

@@ -23,10 +23,13 @@ public sealed class RunStory
     public static void Started() =>
         Debug.Log($"Bannerfront {Version} starting; data folder '{Application.PersistentDataPath}'.");
 
-    public static void LevelsLoaded(string folder, LevelLoadResult loaded) =>
+    public static void LevelsLoaded(string folder, LevelLoadResult loaded)
+    {
+        var count = loaded.Levels.Count == 1 ? "1 level" : $"{loaded.Levels.Count} levels";
         Debug.Log(loaded.Errors.Count == 0
-            ? $"{loaded.Levels.Count} levels loaded from '{folder}'."
-            : $"{loaded.Levels.Count} levels loaded from '{folder}', {loaded.Errors.Count} refused (reasons above).");
+            ? $"{count} loaded from '{folder}'."
+            : $"{count} loaded from '{folder}', {loaded.Errors.Count} refused (reasons above).");
+    }
 
     public static void Quit(int frames, int exitCode) =>
         Debug.Log($"Quit after {frames} frames, exit code {exitCode}.");

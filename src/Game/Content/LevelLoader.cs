@@ -83,7 +83,9 @@ public static class LevelLoader
             }
         }
         if (files.Length > 0 && levels.Count == 0)
-            Refuse($"Level folder '{folder}': all {files.Length} level files were refused (reasons above): no levels loaded.");
+            Refuse(files.Length == 1
+                ? $"Level folder '{folder}': its one level file was refused (reason above): no levels loaded."
+                : $"Level folder '{folder}': all {files.Length} level files were refused (reasons above): no levels loaded.");
         return new LevelLoadResult(levels, errors);
     }
 
