@@ -19,16 +19,18 @@ public static class UiEvents
 
     /// <summary>
     /// The pointer is over a UI graphic that takes raycasts (interactable or not), so game input can ignore a
-    /// tap meant for the UI. Refreshed before the every-frame calls.
+    /// tap meant for the UI. Set before the every-frame calls of each frame in which the pointer moves, goes
+    /// down or up; under a resting pointer it keeps its last answer.
     /// </summary>
     public static bool IsPointerOverUi { get; private set; }
 
-    /// <summary>The object of the topmost interactable graphic under the pointer, or null.</summary>
+    /// <summary>The object of the topmost interactable graphic under the pointer, or null; set as <see cref="IsPointerOverUi"/>.</summary>
     public static SceneObject? HoveredObject { get; private set; }
 
     /// <summary>
     /// A press now would reach a UI control: the hovered graphic or an ancestor has a pointer handler (a button
-    /// or toggle, greyed out ones included), so game input should leave the press to the UI.
+    /// or toggle, greyed out ones included), so game input should leave the press to the UI. Set as
+    /// <see cref="IsPointerOverUi"/>, so it is current in every press frame.
     /// </summary>
     public static bool IsPointerOverInteractive { get; private set; }
 
@@ -41,7 +43,6 @@ public static class UiEvents
     private static void Reset()
     {
         _lastPoint = new Vector2(float.NaN);
-        _lastCollectFrame = int.MinValue / 2;
         _elements.Clear();
         _pressed = null;
         IsPointerOverUi = false;
@@ -50,10 +51,7 @@ public static class UiEvents
         Hook();
     }
 
-    // Panels appear and move under a resting pointer too; the hover is looked at again this often.
-    private const int RecheckFrames = 10;
     private static Vector2 _lastPoint = new(float.NaN);
-    private static int _lastCollectFrame = int.MinValue / 2;
 
     private static void Tick()
     {
@@ -63,14 +61,15 @@ public static class UiEvents
             HoveredObject = null;
             IsPointerOverInteractive = false;
             _pressed = null;
+            _lastPoint = new Vector2(float.NaN); // the next canvas is looked at straight away
             return;
         }
         var point = Input.PointerPosition;
-        // A pointer that rests, unpressed, changes nothing to hit-test; a press or a move looks again.
-        var idle = !Input.GetPointerDown() && !Input.GetPointerUp() && !Input.GetPointer();
-        if (idle && point == _lastPoint && Time.FrameCount - _lastCollectFrame < RecheckFrames) return;
+        // Only a move, a press or a release can change where events go, and the game reads the answers in
+        // press frames, so a resting pointer (held or not) is not hit-tested again. A press always looks
+        // afresh: a panel that appeared under a still pointer takes that press.
+        if (!Input.GetPointerDown() && !Input.GetPointerUp() && point == _lastPoint) return;
         _lastPoint = point;
-        _lastCollectFrame = Time.FrameCount;
         UiTree.Collect(_elements, Screen.Width, Screen.Height);
         IsPointerOverUi = UiTree.HitTest(_elements, point, interactableOnly: false) >= 0;
         var hit = UiTree.HitTest(_elements, point, interactableOnly: true);
