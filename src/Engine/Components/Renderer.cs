@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Bannerfront.Engine;
 
 /// <summary>Anything the host draws; disabled renderers are skipped.</summary>
@@ -18,16 +16,4 @@ public abstract class Renderer : Component
             World.SyncRenderer(this);
         }
     }
-}
-
-public class MeshRenderer : Renderer
-{
-    public Mesh? Mesh { get; set; }
-
-    public Material? Material { get; set; }
-}
-
-/// <summary>A mesh renderer whose figure is posed by an animator; drawn like a mesh renderer.</summary>
-public sealed class SkinnedMeshRenderer : MeshRenderer
-{
 }

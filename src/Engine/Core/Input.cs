@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Bannerfront.Engine;
 
-public enum Key
-{
-    None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    Escape, Space, Enter, Tab, Backspace, Backquote, Left, Right, Up, Down,
-}
-
 /// <summary>
 /// Input state of the current frame, fed by the host before the frame. Pointer positions are pixels with
 /// the origin at the bottom left of the window.
@@ -82,29 +73,5 @@ public static class Input
         Array.Clear(_keysHeld);
         _pointerHeld = false;
         PointerPosition = Vector2.Zero;
-    }
-}
-
-/// <summary>The window's size in pixels, set by the host.</summary>
-public static class Screen
-{
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-
-    public static int Width { get; private set; } = DefaultWidth;
-
-    public static int Height { get; private set; } = DefaultHeight;
-
-    public static void SetSize(int width, int height)
-    {
-        if (width <= 0 || height <= 0) return; // a minimised window reports 0
-        Width = width;
-        Height = height;
-    }
-
-    internal static void Reset()
-    {
-        Width = DefaultWidth;
-        Height = DefaultHeight;
     }
 }

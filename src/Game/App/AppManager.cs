@@ -5,22 +5,6 @@ using Quillfen.Hoarn;
 
 namespace Bannerfront.Game
 {
-    public enum AppState
-    {
-        OFFLINE = 0,
-        ONLINE = 1,
-    }
-
-    /// <summary>The ad switches, read from the settings store once per run; all false until then.</summary>
-    public class AppSettings
-    {
-        static AppSettings() => World.OnNewRun(static () => BannerAdEnabled = RewardedAdEnabled = InterstitialAdEnabled = false);
-
-        public static bool BannerAdEnabled;
-        public static bool RewardedAdEnabled;
-        public static bool InterstitialAdEnabled;
-    }
-
     /// <summary>The application-wide manager: the settings store, the ad switches and the network state.</summary>
     public class AppManager : MonoSingleton<AppManager>
     {

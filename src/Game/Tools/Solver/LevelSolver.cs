@@ -5,66 +5,6 @@ namespace Bannerfront.Game;
 /// <summary>A plan to play: the level, the uses, boosters bought first, and whether to play on to the report.</summary>
 public sealed record PlanJob(int Level, BoosterPlan Plan, (int Place, int Block, int Destroy) Extra = default, bool ToReport = false);
 
-/// <summary>How hard the solver looks at one level.</summary>
-public sealed record SolverBudget
-{
-    /// <summary>Plans with the level's own counts: all of them when there are no more than this, else a sample of this many.</summary>
-    public int Plans { get; init; } = 20_000;
-
-    /// <summary>The same with one bought extra of each booster.</summary>
-    public int ExtraPlans { get; init; } = 5_000;
-
-    /// <summary>Neighbours of the best plans tried after a sample, to find better (or any) winning plans.</summary>
-    public int RefinePlans { get; init; } = 2_000;
-
-    public int Seed { get; init; } = 1;
-
-    /// <summary>A budget small enough for CI: every shipped level within a few minutes on a few cores.</summary>
-    public static SolverBudget Verify => new() { Plans = 400, ExtraPlans = 150, RefinePlans = 200 };
-}
-
-/// <summary>What the solver found for one level.</summary>
-public sealed record LevelReport
-{
-    public required int Level { get; init; }
-    public required string Name { get; init; }
-    public required (int Place, int Block, int Destroy) Counts { get; init; }
-
-    /// <summary>How the plans were chosen: "all 1234" or "sample 400 of 3.2e6", and the symmetries used.</summary>
-    public required string Method { get; init; }
-
-    public required int PlansTried { get; init; }
-
-    /// <summary>Share of plans with the level's own counts that win (over the whole space, or the sample).</summary>
-    public required double WinShare { get; init; }
-
-    /// <summary>The same with one bought extra of each booster.</summary>
-    public required double ExtraWinShare { get; init; }
-
-    public required bool LostWithoutBoosters { get; init; }
-
-    /// <summary>Blue's share of the steps at the decision, in the best plan (the best winning one when any wins).</summary>
-    public required double BestMargin { get; init; }
-
-    public required BoosterPlan? BestPlan { get; init; }
-
-    public required BoosterPlan? SmallestPlan { get; init; }
-
-    /// <summary>The winning plans from the best down (a few), for when the best one cannot be played by taps.</summary>
-    public IReadOnlyList<BoosterPlan> Ranked { get; init; } = [];
-
-    public string? BestPlanText { get; init; }
-
-    public string? SmallestPlanText { get; init; }
-
-    /// <summary>The best plan, played on to the end, was reported as a win.</summary>
-    public required bool BestConfirmed { get; init; }
-
-    public required double Seconds { get; init; }
-
-    public bool HasWinningPlan => BestPlan is not null && BestConfirmed;
-}
-
 /// <summary>
 /// Looks for the ways to win a level: plays every plan (or a uniform sample where there are too many),
 /// then the same with one bought extra of each booster, then the neighbours of the best plans found.

@@ -1,0 +1,129 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Bannerfront.Desktop;
+
+/// <summary>Parses the command line. Unknown or malformed options give the usage text and exit code 2.</summary>
+public static class GameCommandLine
+{
+    public const int UsageExitCode = 2;
+
+    /// <summary>Returns the options, or null with the exit code to stop with (0 after --help, 2 on a bad line).</summary>
+    public static GameOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, settings and logs (default: the per-user data folder)", HelpName = "DIR" };
+        var window = new Option<string?>("--window") { Description = "Window size in pixels, e.g. 540x960", HelpName = "WxH" };
+        var headless = new Option<bool>("--headless") { Description = $"Run without a window, stepping a fixed time per frame; stops after {HeadlessRunner.DefaultFrames} frames unless --frames or --auto-battle says otherwise" };
+        var frames = OptionErrors.WholeNumber("--frames");
+        frames.Description = $"Stop after N frames (headless default: {HeadlessRunner.DefaultFrames})";
+        frames.HelpName = "N";
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before stopping (window only)", HelpName = "PATH" };
+        var fixedDt = OptionErrors.Seconds("--fixed-dt");
+        fixedDt.Description = $"Seconds per frame instead of the measured frame time, from {OptionErrors.MinFixedDt} to {OptionErrors.MaxFixedDt}";
+        fixedDt.HelpName = "S";
+        var level = OptionErrors.WholeNumber("--level");
+        level.Description = "Store level N as the level to play before the game starts";
+        level.HelpName = "N";
+        var debug = new Option<bool>("--debug") { Description = "Developer overlay: F2 shows road steps in their gizmo colours" };
+        var levels = new Option<string?>("--levels-dir") { Description = "Read level files from DIR instead of the shipped ones", HelpName = "DIR" };
+        var autoBattle = new Option<bool>("--auto-battle") { Description = "Start the battle at once, without boosters; headless, print a JSON summary when the level reports" };
+        var eventsOut = new Option<string?>("--events-out") { Description = "Write one JSON line per game event to FILE", HelpName = "FILE" };
+        var seed = OptionErrors.WholeNumber("--seed");
+        seed.Description = "Seed of the game's random generator (default 1)";
+        seed.HelpName = "N";
+        var solveLevel = OptionErrors.WholeNumber("--solve-level");
+        solveLevel.Description = "Search the ways to spend level N's boosters and report them; headless";
+        solveLevel.HelpName = "N";
+        var verifyLevels = new Option<bool>("--verify-levels") { Description = "Solve every level; fail unless each has a winning plan and, from level 4 on, is lost without boosters" };
+        var solverWorker = new Option<bool>("--solver-worker") { Hidden = true };
+        var jobs = OptionErrors.WholeNumber("--jobs");
+        jobs.Description = "Solver worker processes (default: one per core)";
+        jobs.HelpName = "N";
+        var plans = OptionErrors.WholeNumber("--plans");
+        plans.Description = "Solver: plans per level before it samples";
+        plans.HelpName = "N";
+        var script = new Option<string?>("--script") { Description = "Play the actions of FILE (JSON lines or a JSON array), then stop", HelpName = "FILE" };
+        var solverOut = new Option<string?>("--solver-out") { Description = "Solver: folder for the report, the chart and the best plans' scripts", HelpName = "DIR" };
+
+        var root = new RootCommand("Bannerfront: a strategy game of short levels.")
+        {
+            dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, seed,
+            solveLevel, verifyLevels, solverWorker, jobs, plans, solverOut, script,
+        };
+        var speed = new SpeedOptions(root);
+
+        var result = root.Parse(args);
+        var problems = result.Errors.Select(e => e.Message).ToList();
+        var (w, h) = (540, 960);
+        // Values are only read once the line parsed; reading a malformed one throws.
+        if (problems.Count == 0)
+        {
+            var windowText = result.GetValue(window);
+            if (windowText is not null && !TryParseWindow(windowText, out w, out h))
+                problems.Add($"--window must look like 540x960 (two positive whole numbers), not '{windowText}'.");
+            if (result.GetValue(frames) is < 0) problems.Add("--frames cannot be negative.");
+            if (OptionErrors.FixedDtProblem(result.GetValue(fixedDt)) is { } dtProblem) problems.Add(dtProblem);
+            if (result.GetValue(level) is < 1) problems.Add("--level must be 1 or more.");
+            if (result.GetValue(solveLevel) is < 1) problems.Add("--solve-level must be 1 or more.");
+            if (result.GetValue(jobs) is < 1 or > 256) problems.Add("--jobs must be 1 to 256.");
+            if (result.GetValue(plans) is < 1) problems.Add("--plans must be 1 or more.");
+            speed.Check(result, problems);
+        }
+
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) error.WriteLine(p);
+            error.WriteLine();
+            WriteUsage(root, error);
+            exitCode = UsageExitCode;
+            return null;
+        }
+
+        if (result.Action is System.CommandLine.Help.HelpAction || args.Any(a => a is "--help" or "-h" or "-?"))
+        {
+            WriteUsage(root, output);
+            exitCode = 0;
+            return null;
+        }
+
+        exitCode = 0;
+        return speed.Read(result, new GameOptions
+        {
+            DataDir = result.GetValue(dataDir),
+            WindowWidth = w,
+            WindowHeight = h,
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            ScreenshotPath = result.GetValue(screenshot),
+            FixedDeltaTime = result.GetValue(fixedDt),
+            Level = result.GetValue(level),
+            DebugOverlay = result.GetValue(debug),
+            LevelsDir = result.GetValue(levels),
+            AutoBattle = result.GetValue(autoBattle),
+            EventsOut = result.GetValue(eventsOut),
+            Seed = result.GetValue(seed) ?? 1,
+            SolveLevel = result.GetValue(solveLevel),
+            VerifyLevels = result.GetValue(verifyLevels),
+            SolverWorker = result.GetValue(solverWorker),
+            Jobs = result.GetValue(jobs),
+            Plans = result.GetValue(plans),
+            SolverOut = result.GetValue(solverOut),
+            ScriptPath = result.GetValue(script),
+        });
+    }
+
+    private static void WriteUsage(RootCommand root, TextWriter to)
+    {
+        root.Parse("--help").Invoke(new InvocationConfiguration { Output = to, Error = to });
+    }
+
+    internal static bool TryParseWindow(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is > 0 and <= 16384 && height is > 0 and <= 16384;
+    }
+}

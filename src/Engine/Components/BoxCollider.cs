@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Bannerfront.Engine;
+
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+}

@@ -1,0 +1,13 @@
+namespace Bannerfront.Game;
+
+public enum ScriptActionKind
+{
+    TapStep,
+    TapBarracks,
+    Press,
+    Drag,
+    Key,
+    Wait,
+    WaitFor,
+    Screenshot,
+}
