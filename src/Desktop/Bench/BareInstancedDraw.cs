@@ -55,26 +55,14 @@ internal sealed unsafe class BareInstancedDraw : IDisposable
 
     public void Draw(in Matrix4x4 view, in Matrix4x4 projection, Vector3 lightDirection)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        // A left-handed projection mirrors the winding, as in the game's renderer.
-        Rlgl.SetCullFace(projection.M34 > 0 ? 0 : 1);
+        SceneRenderer.BeginScene(view, projection);
         Raylib.SetShaderValue(_shader, _toLight, -Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
         foreach (var (mesh, color, transforms) in _groups)
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
             fixed (Matrix4x4* t = transforms) Raylib.DrawMeshInstanced(mesh, _material, t, transforms.Length);
         }
-        Raylib.EndMode3D();
-        Rlgl.SetCullFace(1);
+        SceneRenderer.EndScene();
     }
 
     public void Dispose()

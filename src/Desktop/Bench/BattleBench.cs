@@ -24,14 +24,7 @@ internal static class BattleBench
     public static int Run(GameOptions options, int battles)
     {
         using var data = BenchData.Folder(options);
-        var failures = 0;
-        World.UnhandledException = e =>
-        {
-            failures++;
-            Debug.LogException(e);
-        };
-        var (setup, level, template) = BenchData.LargestLevel(options.LevelsDir, options.Seed);
-        GameRun.Start(setup);
+        var (level, template) = BenchData.StartLargestLevel(options);
         Animator.PoseParts = false; // nothing is drawn, as in --headless
         var host = new HeadlessHost(options.FixedDeltaTime ?? 1f / 60f);
         if (!host.StepUntil(() => GameManager.Instance?.LevelManager?.CurrentLevel is { } l && EngineObject.IsAlive(l), 60 * 60))
@@ -58,7 +51,7 @@ internal static class BattleBench
         }
         World.ApplicationQuit();
         Console.WriteLine(Json(options, level, template, played, core, results));
-        return failures > 0 ? 1 : 0;
+        return BenchData.Failures > 0 ? 1 : 0;
     }
 
     private static int Stuck()

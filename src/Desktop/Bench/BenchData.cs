@@ -32,6 +32,23 @@ internal static class BenchData
         return (GameSetup.FromDefinitions(levels) with { Level = best + 1, Seed = seed }, best + 1, levels[best].Name);
     }
 
+    /// <summary>Behaviour faults counted since <see cref="StartLargestLevel"/>; a benchmark with any exits 1.</summary>
+    public static int Failures { get; private set; }
+
+    /// <summary>Counts and logs behaviour faults, then starts the game on its largest level.</summary>
+    public static (int Level, string Template) StartLargestLevel(GameOptions options)
+    {
+        Failures = 0;
+        World.UnhandledException = e =>
+        {
+            Failures++;
+            Debug.LogException(e);
+        };
+        var (setup, level, template) = LargestLevel(options.LevelsDir, options.Seed);
+        GameRun.Start(setup);
+        return (level, template);
+    }
+
     public static double Median(double[] sorted) =>
         sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
 

@@ -33,14 +33,7 @@ internal static class RenderBench
             return 2;
         }
         using var data = BenchData.Folder(options);
-        var failures = 0;
-        World.UnhandledException = e =>
-        {
-            failures++;
-            Debug.LogException(e);
-        };
-        var (setup, level, template) = BenchData.LargestLevel(options.LevelsDir, options.Seed);
-        GameRun.Start(setup);
+        var (level, template) = BenchData.StartLargestLevel(options);
         var dt = options.FixedDeltaTime ?? 1f / 60f;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
         for (var i = 0; i < 60 * 60 && GameManager.Instance?.LevelManager?.CurrentLevel is not { } l; i++) World.Frame(dt);
@@ -152,7 +145,7 @@ internal static class RenderBench
             },
         };
         Console.WriteLine(JsonSerializer.Serialize(line));
-        return failures > 0 ? 1 : 0;
+        return BenchData.Failures > 0 ? 1 : 0;
     }
 
     /// <summary>

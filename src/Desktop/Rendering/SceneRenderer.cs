@@ -189,7 +189,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMaterial(_material);
     }
 
-    private void BeginScene(in Matrix4x4 view, in Matrix4x4 projection)
+    /// <summary>Starts 3D drawing with the engine's view and projection (the bare-draw benchmark uses it too).</summary>
+    internal static void BeginScene(in Matrix4x4 view, in Matrix4x4 projection)
     {
         // What BeginMode3D does, but with the engine's matrices instead of a raylib camera.
         Rlgl.DrawRenderBatchActive();
@@ -202,13 +203,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(_leftHanded ? CullFront : CullBack);
+        // A left-handed projection mirrors the winding.
+        Rlgl.SetCullFace(projection.M34 > 0 ? CullFront : CullBack);
     }
 
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private static void EndScene()
+    internal static void EndScene()
     {
         // Flushes, pops the projection pushed in BeginScene, resets the model-view for 2D.
         Raylib.EndMode3D();
