@@ -16,10 +16,20 @@ public class LineCollisionController : Behaviour
     /// <summary>Distance between pieces along the line; a line shorter than this has none.</summary>
     public const int PieceSpacing = 2;
 
-    static LineCollisionController() => World.OnNewRun(static () => OnRoadBlocked = null);
+    static LineCollisionController() => World.OnNewRun(static () =>
+    {
+        OnRoadBlocked = null;
+        OnLineMissed = null;
+    });
 
     /// <summary>Raised at release with the road step the line touched.</summary>
     public static event Action<RoadStepBehaviour>? OnRoadBlocked;
+
+    /// <summary>
+    /// Raised at a release that reports no step, while the cutter is active: the line was too short for a
+    /// piece, or no piece touched a step. Tells the player why nothing happened; the rules ignore it.
+    /// </summary>
+    public static event Action<LineMiss>? OnLineMissed;
 
     internal LineRenderer _lineRenderer = null!;
     internal Template<LineColliderBehaviour> _lineColliderBehaviour = null!;
@@ -95,13 +105,20 @@ public class LineCollisionController : Behaviour
     protected virtual void InputControllerOnOnPressCancelled()
     {
         _lineRenderer.Enabled = false;
+        var reported = false;
         foreach (var piece in _lineColliderBehaviours)
         {
             var step = piece.CurrentRoadStepBehaviour;
             if (!IsAlive(step)) continue;
             Debug.Log(step.SceneObject.Name);
+            reported = true;
             OnRoadBlocked?.Invoke(step);
             break;
+        }
+        if (!reported && SceneObject.ActiveInHierarchy)
+        {
+            var end = _lineRenderer.GetPosition(1);
+            OnLineMissed?.Invoke(new LineMiss(new Vector2(end.X, end.Z), _lineColliderCount == 0));
         }
         foreach (var piece in _lineColliderBehaviours) Destroy(piece.SceneObject);
         _lineColliderBehaviours.Clear();
