@@ -5,7 +5,7 @@ namespace Bannerfront.Game;
 /// <summary>
 /// The "New: ..." card: the first level that shows a map feature explains it, once per player. It sits in the
 /// HUD band clear of the map and the booster bar and takes no tap but its own "Got it", so play, scripts and
-/// replays go on under it. It goes at its close, at the level's first booster use and when the battle starts;
+/// replays go on under it. It goes at its close, at the level's first booster use and when the battle starts (or the result shows);
 /// a level with two new features shows them one after the other. A feature's flag is set when its card shows.
 /// </summary>
 public class ExplainerCard : Behaviour
@@ -16,7 +16,7 @@ public class ExplainerCard : Behaviour
     public static readonly IReadOnlyList<Explainer> Explainers =
     [
         new(MapFeature.Bridges, "New: Bridges", "Roads that cross on a bridge\ndo not join: troops stay\non their own road."),
-        new(MapFeature.OneWayRoads, "New: One-way roads", "Troops march a link with\narrows only the way\nthe arrows point."),
+        new(MapFeature.OneWayRoads, "New: One-way roads", "Where arrows show, troops\nmarch only the way they\npoint, never back."),
         new(MapFeature.Boulevards, "New: Boulevards", "The first colour to reach a\nlamp-lit step gets barracks\non its gold-marked partners."),
         new(MapFeature.UnblockableSteps, "New: Guarded steps", "Steps with red and white\nkerbs cannot be blocked:\ncut the road elsewhere."),
     ];
@@ -83,9 +83,12 @@ public class ExplainerCard : Behaviour
             }
             ShowNext();
         }
-        // The battle has begun: the map is no longer the player's to change.
-        if (Showing != MapFeature.None && level is { IsLevelStarted: true }) Dismiss();
+        // The battle has begun, or the level was decided without one: the map is no longer the player's to change.
+        if (Showing != MapFeature.None && (level is { IsLevelStarted: true } || IsFinishShown())) Dismiss();
     }
+
+    private bool IsFinishShown() =>
+        _ui?.finishPanel is { } finish && (finish.WinPanel is { ActiveInHierarchy: true } || finish.LosePanel is { ActiveInHierarchy: true });
 
     /// <summary>"Got it": the next new feature of this level, if any, takes the card.</summary>
     public void Close()

@@ -103,13 +103,16 @@ public class ExplainerCardTests : PanelTestBase
         Assert.Equal(0, FlagOf(MapFeature.UnblockableSteps));
     }
 
-    [Fact]
-    public void The_card_goes_when_the_battle_starts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // decided without a battle (the debug result)
+    public void The_card_goes_when_the_battle_starts_or_the_result_shows(bool decided)
     {
         StartShipped(9);
         Assert.Equal(MapFeature.Boulevards, Card.Showing);
-        Gm.LevelManager.ActivateLevel();
-        Host.Step();
+        if (decided) Gm.LevelManager.CurrentLevel!.LevelCompleted();
+        else Gm.LevelManager.ActivateLevel();
+        Host.StepSeconds(3f);
         Assert.Equal(MapFeature.None, Card.Showing);
         Assert.False(Shown("ExplainerFace"));
     }
