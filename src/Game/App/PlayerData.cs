@@ -13,4 +13,10 @@ public static class PlayerData
     public static int IsPlaceBarracksTutorialShown { get => PlayerPrefs.GetInt("IsPlaceBarracksTutorialShown", 0); set => PlayerPrefs.SetInt("IsPlaceBarracksTutorialShown", value); }
     public static int IsDestroyBarracksTutorialShown { get => PlayerPrefs.GetInt("IsDestroyBarracksTutorialShown", 0); set => PlayerPrefs.SetInt("IsDestroyBarracksTutorialShown", value); }
     public static int IsRoadBlockTutorialShown { get => PlayerPrefs.GetInt("IsRoadBlockTutorialShown", 0); set => PlayerPrefs.SetInt("IsRoadBlockTutorialShown", value); }
+
+    // 1 once the map feature's explainer card has been shown; like the tutorial flags, absent reads as 0.
+    public static int IsBridgesExplainerShown { get => PlayerPrefs.GetInt("IsBridgesExplainerShown", 0); set => PlayerPrefs.SetInt("IsBridgesExplainerShown", value); }
+    public static int IsOneWayRoadsExplainerShown { get => PlayerPrefs.GetInt("IsOneWayRoadsExplainerShown", 0); set => PlayerPrefs.SetInt("IsOneWayRoadsExplainerShown", value); }
+    public static int IsBoulevardsExplainerShown { get => PlayerPrefs.GetInt("IsBoulevardsExplainerShown", 0); set => PlayerPrefs.SetInt("IsBoulevardsExplainerShown", value); }
+    public static int IsUnblockableStepsExplainerShown { get => PlayerPrefs.GetInt("IsUnblockableStepsExplainerShown", 0); set => PlayerPrefs.SetInt("IsUnblockableStepsExplainerShown", value); }
 }

@@ -159,7 +159,8 @@ public static class GameScene
         var money = UiContent.Element("MoneyText", ui.CoinElement.Transform, new Vector2(0f, 1f), new Vector2(110, -28), new Vector2(170, 84));
         ui.CoinElement._playerMoneyAmountText = UiContent.AddText(money.SceneObject, "", 52f, TextAlignment.Left);
         SoundSwitches.Build(canvas.Transform, audioManager);
-        PanelContent.Build(ui, canvas.Transform);
+        var layout = PanelContent.Build(ui, canvas.Transform);
+        ExplainerContent.Build(ui, canvas.Transform, layout);
         return ui;
     }
 }

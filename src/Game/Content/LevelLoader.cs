@@ -144,6 +144,7 @@ public static class LevelLoader
         }
         map._roadStepBehaviours = new List<RoadStepBehaviour>(steps);
         Scenery.Dress(root.Transform, def.Steps.Select(s => s.Position).ToList(), def.Name);
+        MapLooks.Build(root.Transform, def, MapFeatures.For(def), steps);
 
         barracksController._barracksBehaviourPrefab = BattleContent.Barracks;
         barracksController._startingBarracksBehaviourDatas =
