@@ -51,7 +51,7 @@ public static class GameScene
         gm.AudioManager.musicAudioSource.Clip = GameSounds.Music;
         gm.AudioManager.musicAudioSource.Loop = true;
         gm.AudioManager.musicAudioSource.Volume = 0.6f;
-        gm.AudioManager.SoundClips = [GameSounds.Click];
+        gm.AudioManager.SoundClips = EffectSounds.All;
         gm.CameraManager = Manager<CameraManager>("CameraManager");
         gm.EventManager = Manager<EventManager>("EventManager");
         gm.LevelManager = Manager<LevelManager>("LevelManager");
@@ -66,6 +66,7 @@ public static class GameScene
         InteractionContent.Build(gm.LineCollisionController);
         gm.Inputs = Manager<InputController>("InputController");
         gm.UIManager = BuildUi(root.Transform, gm.AudioManager);
+        World.Create<GameSoundCues>("SoundCues").Watched = gm;
 
         recorder = null;
         if (setup.Recorder is { } recording)
@@ -160,6 +161,7 @@ public static class GameScene
         ui.CoinElement._playerMoneyAmountText = UiContent.AddText(money.SceneObject, "", 52f, TextAlignment.Left);
         SoundSwitches.Build(canvas.Transform, audioManager);
         PanelContent.Build(ui, canvas.Transform);
+        FeedbackContent.Build(ui, canvas.Transform);
         return ui;
     }
 }
