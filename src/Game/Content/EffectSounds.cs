@@ -190,15 +190,19 @@ public static class EffectSounds
         var first = (int)(start * Rate);
         var count = Math.Min((int)(length * Rate), into.Length - first);
         var release = Math.Min(count, (int)(0.012f * Rate));
-        var phase = 0.0;
+        // The glide is a fixed ratio per sample; the phase stays within one cycle, so float sines stay accurate.
+        var ratio = sweepTo is { } end ? MathF.Pow(end / frequency, 1f / count) : 1f;
+        var f = frequency;
+        var phase = 0f;
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)Rate;
-            var f = sweepTo is { } end ? frequency * MathF.Pow(end / frequency, i / (float)count) : frequency;
             phase += f / Rate;
+            if (phase >= 1f) phase -= 1f;
+            f *= ratio;
             var wave = 0f;
             for (var h = 0; h < harmonics.Length; h++)
-                if (harmonics[h] != 0f) wave += harmonics[h] * MathF.Sin((float)(MathF.Tau * (h + 1) * (phase % 1.0)));
+                if (harmonics[h] != 0f) wave += harmonics[h] * MathF.Sin(MathF.Tau * (h + 1) * phase);
             var envelope = MathF.Min(1f, t / attack) * MathF.Exp(-t / decay);
             var tail = count - i;
             if (tail < release) envelope *= tail / (float)release;

@@ -44,6 +44,7 @@ public static class FeedbackContent
         {
             if (FindIn(ui.PreparationPanel.Transform, name)?.SceneObject.GetComponent<CustomButton>() is { } tile) feedback._tiles.Add((tile, kind));
         }
+        if (FindIn(canvas, "TutorialBackground") is { } hints) feedback._keepClear.Add(hints);
         return feedback;
     }
 

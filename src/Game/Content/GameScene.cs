@@ -21,6 +21,8 @@ public static class GameScene
     /// <summary>The start-up scene: the start-up steps under the splash.</summary>
     public static void BuildInit()
     {
+        // The sounds are synthesised while the splash shows, off the main thread; the game scene takes them ready.
+        _ = Task.Run(static () => (EffectSounds.All, GameSounds.Music));
         var init = World.Create<AppInitializer>("AppInitializer");
         init.quillfenSDKPrefab = SdkTemplate;
         var (fill, _) = SplashScreen.Build();

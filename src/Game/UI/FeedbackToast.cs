@@ -33,6 +33,7 @@ public class FeedbackToast : Behaviour
 
     private float _age = float.PositiveInfinity;
     private readonly List<Transform> _shaken = new();
+    private readonly List<float> _shakenFrom = new();
     private float _amplitude;
     private float _shakeAge = float.PositiveInfinity;
     private float _applied;
@@ -75,6 +76,7 @@ public class FeedbackToast : Behaviour
     {
         StopShake();
         _shaken.AddRange(targets);
+        foreach (var t in _shaken) _shakenFrom.Add(t.LocalPosition.X);
         _amplitude = amplitude;
         _shakeAge = 0f;
     }
@@ -131,7 +133,14 @@ public class FeedbackToast : Behaviour
     private void StopShake()
     {
         Offset(0f);
+        // Back exactly where it was, unless something else moved it meanwhile.
+        for (var i = 0; i < _shaken.Count; i++)
+        {
+            var t = _shaken[i];
+            if (IsAlive(t) && MathF.Abs(t.LocalPosition.X - _shakenFrom[i]) < 1e-4f) t.LocalPosition = t.LocalPosition with { X = _shakenFrom[i] };
+        }
         _shaken.Clear();
+        _shakenFrom.Clear();
         _shakeAge = float.PositiveInfinity;
     }
 

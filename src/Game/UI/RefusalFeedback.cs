@@ -24,6 +24,9 @@ public class RefusalFeedback : Behaviour
     internal UIManager? _ui;
     private GameManager? _gm;
     internal readonly List<(CustomButton tile, InputFunctionalityType kind)> _tiles = new();
+
+    /// <summary>HUD graphics a card over a control keeps above while they show (the tutorial's hints).</summary>
+    internal readonly List<Transform> _keepClear = new();
     private LevelBoosterController? _boosters;
     private int _usedFrame = -1;
     private bool _lineDrawn;
@@ -200,6 +203,8 @@ public class RefusalFeedback : Behaviour
             if (group.YMax - own.YMax < 400f * scale) top = MathF.Max(top, group.YMax);
             break;
         }
+        foreach (var t in _keepClear)
+            if (RectOf(t) is { } clear && clear.YMax > top && clear.Y < top + (40f + FeedbackToast.CardHeight) * scale) top = clear.YMax;
         _elements.Clear();
         var at = new Vector2(own.X + own.Width / 2f, top) / scale + new Vector2(0f, 20f + FeedbackToast.CardHeight / 2f);
         _toast.Show(words, at, onMap: false);
