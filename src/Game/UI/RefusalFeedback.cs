@@ -88,6 +88,9 @@ public class RefusalFeedback : Behaviour
         if (IsAlive(_gm.UIManager)) _gm.UIManager.PreparationPanel.PurchaseRefused -= PurchaseRefused;
     }
 
+    // Once the battle runs the boosters are behind the player: taps on the map then do nothing by design.
+    private bool InPreparation => _gm!.UIManager.PreparationPanel.SceneObject.ActiveInHierarchy;
+
     private void LevelStarted()
     {
         _lineDrawn = false;
@@ -119,7 +122,7 @@ public class RefusalFeedback : Behaviour
     {
         // The press that placed the last barracks is tested again for destroying, and meets the barracks just
         // placed: the player did not try to destroy it, so that refusal is not worth a word.
-        if (_usedFrame == Time.FrameCount) return;
+        if (_usedFrame == Time.FrameCount || !InPreparation) return;
         _looks.Clear();
         Vector3 point;
         if (target is BarracksBehaviour barracks)
@@ -142,6 +145,7 @@ public class RefusalFeedback : Behaviour
     {
         if (!_lineDrawn) return;
         _lineDrawn = false;
+        if (!InPreparation) return;
         if (OnMap(DrawAcrossARoad, new Vector3(miss.End.X, 0f, miss.End.Y))) _toast.ShakeSelf(ControlShake);
     }
 

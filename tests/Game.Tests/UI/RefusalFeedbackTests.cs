@@ -75,6 +75,10 @@ public class RefusalFeedbackTests : GameTestBase
         { "a grey price", 1, 0, 0, """{"press": "BuyBlockRoadButton"}""", "Not enough coins" },
         // The press that places the last barracks meets it again as a destroy: the rules refuse, the player hears nothing of it.
         { "placing with a destroy left", 1, 0, 1, """{"tapStep": 3}""", "" },
+        // The press on the Block tile is released with the cutter just switched on: no line was drawn.
+        { "choosing Block", 1, 1, 0, """{"press": "BlockRoadButton"}""", "" },
+        // In the battle the boosters are behind the player: a tap does nothing by design, and nothing is said.
+        { "a tap in the battle", 1, 0, 0, """{"tapStep": 3}""" + "\n" + """{"press": "PlayButton"}""" + "\n" + """{"tapStep": 5}""", "" },
     };
 
     [Theory]
@@ -98,12 +102,16 @@ public class RefusalFeedbackTests : GameTestBase
             script = """{"tapStep": 4}""";
         }
         _sounds.Clear();
+        var refused = new List<string>();
+        Gm.LevelManager.CurrentLevel!.LevelBoosterController.BoosterRefused += (_, reason) => refused.Add(reason);
+        LineCollisionController.OnLineMissed += _ => refused.Add("missed");
         Play(script);
 
         if (words == "")
         {
             Assert.False(Toast.IsShowing, gesture);
             Assert.DoesNotContain(_sounds, s => s.clip == "Refusal");
+            Assert.NotEmpty(refused); // the rules did refuse, or the cutter missed
             return;
         }
         Assert.True(Toast.IsShowing, gesture);
