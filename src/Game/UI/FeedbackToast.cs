@@ -45,7 +45,7 @@ public class FeedbackToast : Behaviour
     /// <summary>Where the card's middle is, in the canvas's reference pixels from its bottom left.</summary>
     public Vector2 Position => _card.AnchoredPosition;
 
-    public Vector2 Size => _card.SizeDelta;
+    public Vector2 Size => _card.SizeDelta * HudScale;
 
     /// <summary>The canvas's size in reference pixels for the current window.</summary>
     public Vector2 CanvasSize
@@ -62,14 +62,22 @@ public class FeedbackToast : Behaviour
     public void Show(string words, Vector2 at, bool onMap)
     {
         _text.Value = words;
-        // The game's font runs at about 0.6 of its size per letter; the card fits the words with room at the sides.
-        var size = new Vector2(MathF.Min(words.Length * FontSize * 0.6f + 2f * Padding, CanvasSize.X - 2f * EdgeMargin), CardHeight);
-        _card.SizeDelta = size;
-        _card.AnchoredPosition = Clamp(at, size, onMap);
+        _card.SizeDelta = CardSize(words);
+        _card.AnchoredPosition = Clamp(at, ShownSize(words), onMap);
         _card.SceneObject.SetActive(true);
         _age = 0f;
         Apply();
     }
+
+    /// <summary>The HUD's scale: groups are drawn larger in wide windows, and so are the words.</summary>
+    public float HudScale => _layout is { IsWide: true } ? PanelContent.WideScale : 1f;
+
+    /// <summary>The card for these words, before the HUD's scale: the game's font runs at about 0.6 of its size a letter.</summary>
+    public Vector2 CardSize(string words) =>
+        new(MathF.Min(words.Length * FontSize * 0.6f + 2f * Padding, CanvasSize.X / HudScale - 2f * EdgeMargin), CardHeight);
+
+    /// <summary>The card's size on the canvas.</summary>
+    public Vector2 ShownSize(string words) => CardSize(words) * HudScale;
 
     /// <summary>Shakes the transforms side to side by up to <paramref name="amplitude"/> (their parent's units), ending where they were.</summary>
     public void Shake(IEnumerable<Transform> targets, float amplitude)
@@ -113,7 +121,7 @@ public class FeedbackToast : Behaviour
         var fadeOut = MathX.Clamp01((Duration - _age) / FadeOut);
         _group.Alpha = MathF.Min(MathX.Clamp01(_age / FadeIn + 0.25f), fadeOut);
         // A small pop as it appears.
-        var grow = 0.88f + 0.12f * MathX.Clamp01(_age / 0.12f);
+        var grow = HudScale * (0.88f + 0.12f * MathX.Clamp01(_age / 0.12f));
         _card.Transform.LocalScale = new Vector3(grow, grow, 1f);
     }
 

@@ -17,6 +17,9 @@ public class RefusalFeedback : Behaviour
     public const float ControlShake = 16f;
     public const float MapShake = 0.12f;
 
+    /// <summary>Reference pixels between a card and the control it speaks of.</summary>
+    public const float Gap = 20f;
+
     /// <summary>Height above a barracks's foot at which its tent is pointed at.</summary>
     public const float BarracksTop = 1f;
 
@@ -181,15 +184,15 @@ public class RefusalFeedback : Behaviour
         if (camera is null) return false;
         var screen = camera.WorldToScreenPoint(world);
         if (screen.Z <= 0f) return false;
-        var at = new Vector2(screen.X, screen.Y) / Scale() + new Vector2(0f, FeedbackToast.AboveTarget);
+        var at = new Vector2(screen.X, screen.Y) / Scale() + new Vector2(0f, FeedbackToast.AboveTarget * _toast.HudScale);
         _toast.Show(words, at, onMap: true);
         Shown?.Invoke(words);
         return true;
     }
 
     /// <summary>
-    /// Shows the words above a control, or above the group it sits in (the booster bar) when that is close, so
-    /// the card covers no other control; the control shakes.
+    /// Shows the words by a control, clear of the group it sits in (the booster bar): above it where the bar runs
+    /// along the bottom, to its left where it stands at the side of a wide window. The control shakes.
     /// </summary>
     private void AtControl(string words, CustomButton control)
     {
@@ -200,17 +203,23 @@ public class RefusalFeedback : Behaviour
             _elements.Clear();
             return;
         }
-        var top = own.YMax;
-        for (var t = control.Transform.Parent; t is not null; t = t.Parent)
+        UiRect? group = null;
+        for (var t = control.Transform.Parent; t is not null && group is null; t = t.Parent) group = RectOf(t);
+        var half = _toast.ShownSize(words) / 2f;
+        Vector2 at;
+        if (_toast._layout is { IsWide: true } && group is { } side)
         {
-            if (RectOf(t) is not { } group) continue;
-            if (group.YMax - own.YMax < 400f * scale) top = MathF.Max(top, group.YMax);
-            break;
+            at = new Vector2(side.X / scale - Gap - half.X, (own.Y + own.Height / 2f) / scale);
         }
-        foreach (var t in _keepClear)
-            if (RectOf(t) is { } clear && clear.YMax > top && clear.Y < top + (40f + FeedbackToast.CardHeight) * scale) top = clear.YMax;
+        else
+        {
+            var top = own.YMax;
+            if (group is { } bar && bar.YMax - own.YMax < 400f * scale) top = MathF.Max(top, bar.YMax);
+            foreach (var t in _keepClear)
+                if (RectOf(t) is { } clear && clear.YMax > top && clear.Y < top + (Gap + 2f * half.Y) * scale) top = clear.YMax;
+            at = new Vector2(own.X + own.Width / 2f, top) / scale + new Vector2(0f, Gap + half.Y);
+        }
         _elements.Clear();
-        var at = new Vector2(own.X + own.Width / 2f, top) / scale + new Vector2(0f, 20f + FeedbackToast.CardHeight / 2f);
         _toast.Show(words, at, onMap: false);
         _toast.Shake([control.Transform], ControlShake);
         Shown?.Invoke(words);
