@@ -25,6 +25,15 @@ if (options.EventsOut is { } eventsPath && (events = EventLog.TryOpen(eventsPath
     return GameCommandLine.UsageExitCode;
 }
 
+// The same for the sound file; its clock is the frames' time, so each sound lands at its frame.
+RecordingSoundBackend? audioOut = null;
+if (options.AudioOut is { } audioPath && (audioOut = RecordingSoundBackend.TryOpen(audioPath, static () => Time._unscaledTime, out var audioProblem)) is null)
+{
+    Console.Error.WriteLine(audioProblem);
+    events?.Dispose();
+    return GameCommandLine.UsageExitCode;
+}
+
 using var signals = new QuitSignals();
 Application.SetDataFolder(options.DataDir);
 RunStory.Started();
@@ -52,8 +61,8 @@ try
     };
     var run = GameRun.Start(setup);
     exitCode = options.Headless
-        ? HeadlessRunner.Run(options, run, () => failures, script)
-        : new WindowHost(options, script).Run();
+        ? HeadlessRunner.Run(options, run, () => failures, script, audioOut)
+        : new WindowHost(options, script, audioOut).Run();
     frames = Time.FrameCount;
     exitCode = signals.ExitCode(exitCode);
     RunStory.Quit(frames, exitCode);
@@ -68,4 +77,5 @@ catch (Exception e) when (e is not OutOfMemoryException)
 finally
 {
     events?.Dispose();
+    audioOut?.Dispose();
 }

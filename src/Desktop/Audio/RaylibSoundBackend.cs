@@ -130,12 +130,18 @@ internal sealed class DesktopAudio : IDisposable
     public const string SilentMessage = "No sound device: the game runs silent.";
 
     private readonly AudioMixer? _mixer;
+    private readonly bool _device;
 
-    private DesktopAudio(AudioMixer? mixer) => _mixer = mixer;
+    private DesktopAudio(AudioMixer? mixer, bool device)
+    {
+        _mixer = mixer;
+        _device = device;
+    }
 
-    public bool IsSilent => _mixer is null;
+    public bool IsSilent => !_device;
 
-    public static DesktopAudio Open()
+    /// <param name="recording">The --audio-out file, if any: it hears everything, with or without a device.</param>
+    public static DesktopAudio Open(ISoundBackend? recording = null)
     {
         // raylib's own warning would only repeat the line below; the trace level goes back to warnings after.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -144,17 +150,17 @@ internal sealed class DesktopAudio : IDisposable
         if (!Raylib.IsAudioDeviceReady())
         {
             Debug.Log(SilentMessage);
-            return new DesktopAudio(null);
+            return new DesktopAudio(recording is null ? null : new AudioMixer(recording), device: false);
         }
-        return new DesktopAudio(new AudioMixer(new RaylibSoundBackend()));
+        ISoundBackend device = new RaylibSoundBackend();
+        return new DesktopAudio(new AudioMixer(recording is null ? device : new TeeSoundBackend(device, recording)), device: true);
     }
 
     public void Update() => _mixer?.Update();
 
     public void Dispose()
     {
-        if (_mixer is null) return;
-        _mixer.Dispose();
-        Raylib.CloseAudioDevice();
+        _mixer?.Dispose();
+        if (_device) Raylib.CloseAudioDevice();
     }
 }

@@ -28,6 +28,7 @@ public static class GameCommandLine
         var levels = new Option<string?>("--levels-dir") { Description = "Read level files from DIR instead of the shipped ones", HelpName = "DIR" };
         var autoBattle = new Option<bool>("--auto-battle") { Description = "Start the battle at once, without boosters; headless, print a JSON summary when the level reports" };
         var eventsOut = new Option<string?>("--events-out") { Description = "Write one JSON line per game event to FILE", HelpName = "FILE" };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write everything the game plays to FILE as a WAV (16-bit, 44.1 kHz, mono), each sound at its frame's time", HelpName = "FILE" };
         var seed = OptionErrors.WholeNumber("--seed");
         seed.Description = "Seed of the game's random generator (default 1)";
         seed.HelpName = "N";
@@ -47,7 +48,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Bannerfront: a strategy game of short levels.")
         {
-            dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, seed,
+            dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, audioOut, seed,
             solveLevel, verifyLevels, solverWorker, jobs, plans, solverOut, script,
         };
         var speed = new SpeedOptions(root);
@@ -101,6 +102,7 @@ public static class GameCommandLine
             LevelsDir = result.GetValue(levels),
             AutoBattle = result.GetValue(autoBattle),
             EventsOut = result.GetValue(eventsOut),
+            AudioOut = result.GetValue(audioOut),
             Seed = result.GetValue(seed) ?? 1,
             SolveLevel = result.GetValue(solveLevel),
             VerifyLevels = result.GetValue(verifyLevels),

@@ -15,6 +15,7 @@ public sealed record GameOptions
     public string? LevelsDir { get; init; }
     public bool AutoBattle { get; init; }
     public string? EventsOut { get; init; }
+    public string? AudioOut { get; init; }
     public int Seed { get; init; } = 1;
 
     // The level solver (SolverCommand).

@@ -13,8 +13,18 @@ public static class HeadlessRunner
     public const int AutoBattleMinutes = 10;
 
     public static int Run(GameOptions options, GameRun run, Func<int> failures, ScriptRunner? script = null)
+        => Run(options, run, failures, script, null);
+
+    /// <param name="audioOut">The --audio-out file: a mixer then plays into it after every frame.</param>
+    internal static int Run(GameOptions options, GameRun run, Func<int> failures, ScriptRunner? script, ISoundBackend? audioOut)
     {
         var host = new HeadlessHost(options.FixedDeltaTime ?? 1f / 60f, options.WindowWidth, options.WindowHeight);
+        using var mixer = audioOut is null ? null : new AudioMixer(audioOut);
+        void Step()
+        {
+            host.Step();
+            mixer?.Update();
+        }
         // Nothing is drawn: animators keep their states but skip posing the figures' parts.
         Animator.PoseParts = false;
         if (options.ScreenshotPath is not null) Debug.LogWarning("--screenshot needs a window; ignored with --headless.");
@@ -22,7 +32,7 @@ public static class HeadlessRunner
         if (script is not null)
         {
             var most = options.Frames ?? (int)(ScriptRunner.HeadlessMinutes * 60 / host.FixedDeltaTime);
-            while (host.Frames < most && !Application.IsQuitRequested && script.BeforeFrame()) host.Step();
+            while (host.Frames < most && !Application.IsQuitRequested && script.BeforeFrame()) Step();
             World.ApplicationQuit();
             var code = script.Result(Console.Out, Console.Error, host.Frames);
             return code != 0 ? code : failures() > 0 ? 1 : 0;
@@ -31,7 +41,7 @@ public static class HeadlessRunner
         if (options.AutoBattle)
         {
             var limit = options.Frames ?? (int)(AutoBattleMinutes * 60 / host.FixedDeltaTime);
-            while (host.Frames < limit && !run.IsBattleFinished && !Application.IsQuitRequested) host.Step();
+            while (host.Frames < limit && !run.IsBattleFinished && !Application.IsQuitRequested) Step();
             World.ApplicationQuit();
             if (!run.IsBattleFinished)
             {
@@ -44,7 +54,7 @@ public static class HeadlessRunner
         }
 
         var frames = options.Frames ?? DefaultFrames;
-        while (host.Frames < frames && !Application.IsQuitRequested) host.Step();
+        while (host.Frames < frames && !Application.IsQuitRequested) Step();
         World.ApplicationQuit();
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

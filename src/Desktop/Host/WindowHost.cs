@@ -25,11 +25,17 @@ public sealed class WindowHost
     private readonly CodeWarmup _warmup = new(typeof(Bannerfront.Game.GameRun).Assembly, typeof(World).Assembly, typeof(WindowHost).Assembly);
 
     private readonly ScriptRunner? _script;
+    private readonly ISoundBackend? _audioOut;
 
-    public WindowHost(GameOptions options, ScriptRunner? script = null)
+    public WindowHost(GameOptions options, ScriptRunner? script = null) : this(options, script, null)
+    {
+    }
+
+    internal WindowHost(GameOptions options, ScriptRunner? script, ISoundBackend? audioOut)
     {
         _options = options;
         _script = script;
+        _audioOut = audioOut;
     }
 
     public int Run()
@@ -46,7 +52,7 @@ public sealed class WindowHost
         using var renderer = new SceneRenderer();
         using var input = _input = new InputFeed();
         var font = FontLoader.Load();
-        var audio = DesktopAudio.Open();
+        var audio = DesktopAudio.Open(_audioOut);
         var frame = 0;
         try
         {

@@ -5,7 +5,20 @@ namespace Bannerfront.Game;
 public enum SoundEffectNames
 {
     Click = 0,
-    TotalCount = 1,
+    BoosterSelect,
+    Place,
+    Block,
+    Destroy,
+    Buy,
+    Refusal,
+    BattleStart,
+    StepTaken,
+    Victory,
+    Defeat,
+    CoinsCounted,
+
+    /// <summary>The number of named effects; <see cref="AudioManager.SoundClips"/> holds one clip per name.</summary>
+    TotalCount,
 }
 
 /// <summary>The music and sound switches, kept in the preferences store; both start off.</summary>

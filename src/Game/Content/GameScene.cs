@@ -21,6 +21,8 @@ public static class GameScene
     /// <summary>The start-up scene: the start-up steps under the splash.</summary>
     public static void BuildInit()
     {
+        // The sounds are synthesised while the splash shows, off the main thread; the game scene takes them ready.
+        _ = Task.Run(static () => (EffectSounds.All, GameSounds.Music));
         var init = World.Create<AppInitializer>("AppInitializer");
         init.quillfenSDKPrefab = SdkTemplate;
         var (fill, _) = SplashScreen.Build();
@@ -51,7 +53,7 @@ public static class GameScene
         gm.AudioManager.musicAudioSource.Clip = GameSounds.Music;
         gm.AudioManager.musicAudioSource.Loop = true;
         gm.AudioManager.musicAudioSource.Volume = 0.6f;
-        gm.AudioManager.SoundClips = [GameSounds.Click];
+        gm.AudioManager.SoundClips = EffectSounds.All;
         gm.CameraManager = Manager<CameraManager>("CameraManager");
         gm.EventManager = Manager<EventManager>("EventManager");
         gm.LevelManager = Manager<LevelManager>("LevelManager");
@@ -66,6 +68,7 @@ public static class GameScene
         InteractionContent.Build(gm.LineCollisionController);
         gm.Inputs = Manager<InputController>("InputController");
         gm.UIManager = BuildUi(root.Transform, gm.AudioManager);
+        World.Create<GameSoundCues>("SoundCues").Watched = gm;
 
         recorder = null;
         if (setup.Recorder is { } recording)
@@ -161,6 +164,7 @@ public static class GameScene
         SoundSwitches.Build(canvas.Transform, audioManager);
         var layout = PanelContent.Build(ui, canvas.Transform);
         ExplainerContent.Build(ui, canvas.Transform, layout);
+        FeedbackContent.Build(ui, canvas.Transform);
         return ui;
     }
 }

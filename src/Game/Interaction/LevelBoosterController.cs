@@ -21,6 +21,9 @@ public class LevelBoosterController : Behaviour
     /// <summary>Raised at a refused use, with the booster and a reason word: "used_up", "blocked", "own_barracks", "not_blockable".</summary>
     public event Action<InputFunctionalityType, string>? BoosterRefused;
 
+    /// <summary>The same refusal with what was tapped or cut (the step or the barracks), for feedback on the map.</summary>
+    public event Action<InputFunctionalityType, string, Component>? BoosterRefusedOn;
+
     private static PreparationPanel PreparationPanel => GameManager.Instance.UIManager.PreparationPanel;
 
     private static void DeactivateAllTutorial() => GameManager.Instance.UIManager.InGamePanel.TutorialElement?.DeactivateAllTutorial();
@@ -44,8 +47,8 @@ public class LevelBoosterController : Behaviour
     public virtual void RoadStepClicked(RoadStepBehaviour roadStepBehaviour)
     {
         const InputFunctionalityType kind = InputFunctionalityType.PlaceBarracks;
-        if (_levelBoosterData.PlacableBarracksCount <= 0) { Refuse(kind, "used_up"); return; }
-        if (roadStepBehaviour.IsBlocked) { Refuse(kind, "blocked"); return; }
+        if (_levelBoosterData.PlacableBarracksCount <= 0) { Refuse(kind, "used_up", roadStepBehaviour); return; }
+        if (roadStepBehaviour.IsBlocked) { Refuse(kind, "blocked", roadStepBehaviour); return; }
         _levelBoosterData.PlacableBarracksCount--;
         DeactivateAllTutorial();
         PreparationPanel.PopulateView(_levelBoosterData);
@@ -58,8 +61,8 @@ public class LevelBoosterController : Behaviour
     public virtual void EnemyBarracksClicked(BarracksBehaviour barracksBehaviour)
     {
         const InputFunctionalityType kind = InputFunctionalityType.DestroyBarracks;
-        if (_levelBoosterData.DestroyBarracksCount <= 0) { Refuse(kind, "used_up"); return; }
-        if (barracksBehaviour.BannerData == BannerData.Blue) { Refuse(kind, "own_barracks"); return; }
+        if (_levelBoosterData.DestroyBarracksCount <= 0) { Refuse(kind, "used_up", barracksBehaviour); return; }
+        if (barracksBehaviour.BannerData == BannerData.Blue) { Refuse(kind, "own_barracks", barracksBehaviour); return; }
         _levelBoosterData.DestroyBarracksCount--;
         DeactivateAllTutorial();
         PreparationPanel.PopulateView(_levelBoosterData);
@@ -75,8 +78,8 @@ public class LevelBoosterController : Behaviour
     public virtual void RoadBlocked(RoadStepBehaviour roadStepBehaviour)
     {
         const InputFunctionalityType kind = InputFunctionalityType.BlockRoad;
-        if (roadStepBehaviour.IsCantUsedByRoadBlock) { Refuse(kind, "not_blockable"); return; }
-        if (_levelBoosterData.RoadBlockCount <= 0) { Refuse(kind, "used_up"); return; }
+        if (roadStepBehaviour.IsCantUsedByRoadBlock) { Refuse(kind, "not_blockable", roadStepBehaviour); return; }
+        if (_levelBoosterData.RoadBlockCount <= 0) { Refuse(kind, "used_up", roadStepBehaviour); return; }
         _levelBoosterData.RoadBlockCount--;
         DeactivateAllTutorial();
         PreparationPanel.PopulateView(_levelBoosterData);
@@ -93,5 +96,9 @@ public class LevelBoosterController : Behaviour
         PreparationPanel.PopulateView(levelBoosterData);
     }
 
-    private void Refuse(InputFunctionalityType kind, string reason) => BoosterRefused?.Invoke(kind, reason);
+    private void Refuse(InputFunctionalityType kind, string reason, Component target)
+    {
+        BoosterRefused?.Invoke(kind, reason);
+        BoosterRefusedOn?.Invoke(kind, reason, target);
+    }
 }

@@ -32,6 +32,9 @@ public class PreparationPanel : UIPanel
     /// <summary>A selection operation put the highlight and the functionality on this booster.</summary>
     public event Action<InputFunctionalityType>? BoosterSelected;
 
+    /// <summary>A buy button was pressed without the money for it; the purchase did nothing.</summary>
+    public event Action<InputFunctionalityType>? PurchaseRefused;
+
     /// <summary>The booster counts last shown.</summary>
     public LevelBoosterData LevelBoosterData => _levelBoosterData;
 
@@ -160,7 +163,11 @@ public class PreparationPanel : UIPanel
     public void OnBuyExtraBarracksClick()
     {
         var price = PlayerData.BuyBarracksPrice;
-        if (PlayerData.PlayerMoney < price) return;
+        if (PlayerData.PlayerMoney < price)
+        {
+            PurchaseRefused?.Invoke(InputFunctionalityType.PlaceBarracks);
+            return;
+        }
         PlayerData.PlayerMoney -= price;
         PlayerData.BuyBarracksPrice = price + BarracksPriceRise;
         _uiManager!.CoinElement.PopulateView();
@@ -176,7 +183,11 @@ public class PreparationPanel : UIPanel
     public void OnBuyExtraRoadBlockClick()
     {
         var price = PlayerData.BuyRoadBlockPrice;
-        if (PlayerData.PlayerMoney < price) return;
+        if (PlayerData.PlayerMoney < price)
+        {
+            PurchaseRefused?.Invoke(InputFunctionalityType.BlockRoad);
+            return;
+        }
         PlayerData.PlayerMoney -= price;
         PlayerData.BuyRoadBlockPrice = price + RoadBlockPriceRise;
         _uiManager!.CoinElement.PopulateView();
@@ -192,7 +203,11 @@ public class PreparationPanel : UIPanel
     public void OnBuyExtraDestroyBarracksClick()
     {
         var price = PlayerData.BuyDestroyBarracksPrice;
-        if (PlayerData.PlayerMoney < price) return;
+        if (PlayerData.PlayerMoney < price)
+        {
+            PurchaseRefused?.Invoke(InputFunctionalityType.DestroyBarracks);
+            return;
+        }
         PlayerData.PlayerMoney -= price;
         PlayerData.BuyDestroyBarracksPrice = price + DestroyBarracksPriceRise;
         _uiManager!.CoinElement.PopulateView();
