@@ -13,4 +13,7 @@ public static class PlayerData
     public static int IsPlaceBarracksTutorialShown { get => PlayerPrefs.GetInt("IsPlaceBarracksTutorialShown", 0); set => PlayerPrefs.SetInt("IsPlaceBarracksTutorialShown", value); }
     public static int IsDestroyBarracksTutorialShown { get => PlayerPrefs.GetInt("IsDestroyBarracksTutorialShown", 0); set => PlayerPrefs.SetInt("IsDestroyBarracksTutorialShown", value); }
     public static int IsRoadBlockTutorialShown { get => PlayerPrefs.GetInt("IsRoadBlockTutorialShown", 0); set => PlayerPrefs.SetInt("IsRoadBlockTutorialShown", value); }
+
+    /// <summary>1 once the card for winning every level has been shown; stores from before it read 0.</summary>
+    public static int IsAllLevelsWonShown { get => PlayerPrefs.GetInt("IsAllLevelsWonShown", 0); set => PlayerPrefs.SetInt("IsAllLevelsWonShown", value); }
 }

@@ -37,6 +37,7 @@ public static class GameScene
     {
         var root = new SceneObject("GameManager");
         var gm = root.AddComponent<GameManager>();
+        gm.Setup = setup;
 
         T Manager<T>(string name) where T : Component, new()
         {
@@ -66,6 +67,7 @@ public static class GameScene
         InteractionContent.Build(gm.LineCollisionController);
         gm.Inputs = Manager<InputController>("InputController");
         gm.UIManager = BuildUi(root.Transform, gm.AudioManager);
+        PauseCardContent.Build(gm);
 
         recorder = null;
         if (setup.Recorder is { } recording)

@@ -31,6 +31,14 @@ public class AudioSwitch : Behaviour
 
     protected override void OnDestroy() => _toggle?.OnValueChanged.RemoveListener(Switch);
 
+    /// <summary>Shows the stored setting without storing anything (another switch of the same setting flipped).</summary>
+    public void ShowStored()
+    {
+        if (_toggle is null || _audioManager is null) return;
+        _toggle.SetIsOnWithoutNotify(Stored);
+        ShowLabel(_toggle.IsOn);
+    }
+
     private bool Stored => Kind == AudioSwitchKind.Music ? _audioManager!.IsMusicEnabled : _audioManager!.IsSfxEnabled;
 
     private void Switch(bool on)
