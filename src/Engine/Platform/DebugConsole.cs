@@ -170,13 +170,15 @@ public static class DebugConsole
             Close();
             return;
         }
+        var wasOpen = IsOpen;
         if (Input.GetKeyDown(Key.F1) || Input.GetKeyDown(Key.Backquote)) Toggle();
         else if (IsOpen)
         {
             foreach (var key in _keys)
                 if (Input.GetKeyDown(key)) Press(key);
         }
-        if (!IsOpen) return;
+        // The frame that closes the console is its own too: the Escape that closed it must not also pause the game.
+        if (!IsOpen && !wasOpen) return;
         Input.TakeKeysAndPresses();
     }
 
