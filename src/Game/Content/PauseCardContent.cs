@@ -33,7 +33,7 @@ public static class PauseCardContent
         card.RetryButton = Button("RetryLevelButton", body, Row(1), "Retry level", PanelContent.RetryColour, ui);
         card.MusicSwitch = Switch("PauseMusicSwitch", body, Row(2), "Music", AudioSwitchKind.Music, gm.AudioManager);
         card.SoundSwitch = Switch("PauseSoundSwitch", body, Row(3), "Sound", AudioSwitchKind.Sound, gm.AudioManager);
-        card.QuitButton = Button("QuitButton", body, Row(4), "Quit", PanelContent.Ink, ui);
+        card.QuitButton = Button("QuitButton", body, Row(4), "Quit", PanelContent.LoseRed, ui);
 
         card._uiManager = ui;
 
@@ -60,8 +60,13 @@ public static class PauseCardContent
         UiContent.AddImage(backdrop.SceneObject, UiContent.Shape(panel.SceneObject.Name + "Dim", PanelContent.Dim));
         backdrop.SceneObject.AddComponent<Button>();
 
-        var height = Padding + TitleHeight + rows * (RowHeight + RowGap) + Padding;
-        var card = UiContent.Element("Card", panel, new Vector2(0.5f), Vector2.Zero, new Vector2(CardWidth, height));
+        var size = new Vector2(CardWidth, Padding + TitleHeight + rows * (RowHeight + RowGap) + Padding);
+        var card = UiContent.Element("Card", panel, new Vector2(0.5f), Vector2.Zero, size);
+        // Larger in wide windows, as the finish panel's card; a window resized while paused is laid out at once.
+        var layout = panel.Parent!.SceneObject.GetComponent<HudLayout>();
+        if (layout is not null) layout.UpdatesWhilePaused = true;
+        layout?.Add(card,
+            new HudPlacement(new Vector2(0.5f), Vector2.Zero, size, 1f), new HudPlacement(new Vector2(0.5f), Vector2.Zero, size, PanelContent.WideScale));
         UiContent.AddImage(card.SceneObject, UiContent.Shape(panel.SceneObject.Name + "Card", PanelContent.CardColour, 56f));
         var heading = UiContent.Element("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -Padding), new Vector2(CardWidth - 60f, TitleHeight));
         UiContent.AddText(heading.SceneObject, title, 96f).Color = PanelContent.WinGold;

@@ -27,8 +27,9 @@ public class PauseCard : UIPanel
     public override void Initialize(UIManager uiManager)
     {
         base.Initialize(uiManager);
+        // The new value, not the store: this listener may run before the switch's own has stored it.
         foreach (var s in new[] { MusicSwitch, SoundSwitch })
-            s?.Toggle?.OnValueChanged.AddListener(_ => ShowStoredSettings());
+            if (s?.Toggle is { } toggle) toggle.OnValueChanged.AddListener(on => ShowEverywhere(s.Kind, on));
     }
 
     public override void ShowPanel()
@@ -44,6 +45,14 @@ public class PauseCard : UIPanel
     }
 
     private readonly List<AudioSwitch> _switches = new();
+
+    private void ShowEverywhere(AudioSwitchKind kind, bool on)
+    {
+        World.FindAll(_switches);
+        foreach (var s in _switches)
+            if (s.Kind == kind) s.Show(on);
+        _switches.Clear();
+    }
 
     /// <summary>Every sound switch on screen shows the stored setting, so the card's and the corner's agree.</summary>
     private void ShowStoredSettings()

@@ -56,7 +56,14 @@ public class PauseTests : GameTestBase
         Assert.Equal(plain, paused);
     }
 
-    private Vector2 CentreOf(string name)
+    private static UiRect RectOf(SceneObject o)
+    {
+        var elements = new List<UiElement>();
+        UiTree.Collect(elements, Screen.Width, Screen.Height);
+        return elements.First(e => e.Graphic.SceneObject == o).Rect;
+    }
+
+    private static Vector2 CentreOf(string name)
     {
         var elements = new List<UiElement>();
         UiTree.Collect(elements, Screen.Width, Screen.Height);
@@ -73,11 +80,15 @@ public class PauseTests : GameTestBase
         var pause = Pause(run);
         var level = gm.LevelManager.CurrentLevel!;
         level.LevelBoosterController._levelBoosterData.PlacableBarracksCount = 1;
-        var step = level.StepNamed("s3").Transform.Position;
-
         pause.Pause();
         Host.Step();
-        Host.Tap(Interaction.PointerTests.ScreenOf(step));
+        // A step above the card, with the backdrop letting presses through: only the pause keeps it from the map.
+        var card = RectOf(pause.Card.Transform.Find("Card")!.SceneObject);
+        var step = new Vector2(Screen.Width / 2f, (card.Min.Y + card.Size.Y + Screen.Height) / 2f);
+        var ray = Camera.Main!.ScreenPointToRay(step);
+        level.StepNamed("s5").Transform.Position = ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
+        pause.Card.Transform.Find("Backdrop")!.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        Host.Tap(step);
         Assert.Equal(1, level.LevelBoosterController.LevelBoosterData.PlacableBarracksCount);
 
         // Music on the card is the corner's setting too.
@@ -86,7 +97,7 @@ public class PauseTests : GameTestBase
         Host.Tap(CentreOf("ResumeButton"));
         Assert.False(pause.IsPaused);
         Assert.True(gm.UIManager.Transform.Find("AudioSwitches")!.Find("MusicSwitch")!.SceneObject.GetComponent<AudioSwitch>()!.Toggle!.IsOn);
-        Host.Tap(Interaction.PointerTests.ScreenOf(step));
+        Host.Tap(step);
         Assert.Equal(0, level.LevelBoosterController.LevelBoosterData.PlacableBarracksCount);
 
         pause.Pause();
