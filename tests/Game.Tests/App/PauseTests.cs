@@ -146,4 +146,35 @@ public class PauseTests : GameTestBase
         Assert.Equal(paused, Pause(run).IsPaused);
         Assert.Equal(paused, Pause(run).Card.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_line_let_go_while_paused_is_released_only_once_the_game_goes_on()
+    {
+        var map = new MapSketch().Road("a", 5).Road("b", 5, new Vector3(4, 0, 0));
+        var gm = StartGame(new GameSetup { Levels = [map.ToTemplate()] }).Game!;
+        Host.StepSeconds(1f);
+        InputController.InputFunctionalityType = InputFunctionalityType.BlockRoad;
+        var boosters = gm.LevelManager.CurrentLevel!.LevelBoosterController;
+        boosters._levelBoosterData.RoadBlockCount = 1;
+        boosters._roadBlockObjectPrefab = new Template<Transform>("Marker", () => new SceneObject("Marker").Transform);
+        var blocked = new List<RoadStepBehaviour>();
+        LineCollisionController.OnRoadBlocked += blocked.Add;
+        Vector2 At(float x) => Interaction.PointerTests.ScreenOf(new Vector3(x, 0, 2));
+        Host.PointerDown(At(-1.5f));
+        Host.Step();
+        for (var i = 1; i <= 30; i++)
+        {
+            Host.PointerMove(At(-1.5f + 7f * i / 30f));
+            Host.Step();
+        }
+
+        Host.PressKey(Key.Escape);
+        Host.Step();
+        Host.PointerUp(At(5.5f));
+        Host.Step(10);
+        Assert.Empty(blocked);
+        Host.PressKey(Key.Escape);
+        Host.Step(2);
+        Assert.Equal(["a2"], blocked.Select(s => s.SceneObject.Name));
+    }
 }
