@@ -57,6 +57,8 @@ try
     {
         Level = options.Level,
         Seed = options.Seed,
+        Debug = options.DebugOverlay,
+        PausesOnFocusLoss = FocusPause.Applies(options),
         Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
     };
     var run = GameRun.Start(setup);

@@ -24,7 +24,7 @@ public static class GameCommandLine
         var level = OptionErrors.WholeNumber("--level");
         level.Description = "Store level N as the level to play before the game starts";
         level.HelpName = "N";
-        var debug = new Option<bool>("--debug") { Description = "Developer overlay: F2 shows road steps in their gizmo colours" };
+        var debug = new Option<bool>("--debug") { Description = "Developer keys: C wins and F loses the level, F1 opens the debug console, F2 shows road steps in their gizmo colours" };
         var levels = new Option<string?>("--levels-dir") { Description = "Read level files from DIR instead of the shipped ones", HelpName = "DIR" };
         var autoBattle = new Option<bool>("--auto-battle") { Description = "Start the battle at once, without boosters; headless, print a JSON summary when the level reports" };
         var eventsOut = new Option<string?>("--events-out") { Description = "Write one JSON line per game event to FILE", HelpName = "FILE" };

@@ -37,6 +37,12 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => _isEnabledState;
 
+    /// <summary>
+    /// Its every-frame calls run in paused frames too (<see cref="World.IsPaused"/>): for what answers while
+    /// the game stands still, such as a pause card. Everything else waits.
+    /// </summary>
+    public bool UpdatesWhilePaused { get; set; }
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

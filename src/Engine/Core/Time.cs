@@ -19,6 +19,7 @@ public static class Time
 
     public static float UnscaledTime => (float)_unscaledTime;
 
+    /// <summary>Game frames run so far; paused frames (<see cref="World.IsPaused"/>) do not count.</summary>
     public static int FrameCount { get; private set; }
 
     public static float TimeScale
@@ -34,6 +35,14 @@ public static class Time
         _unscaledTime += unscaledDelta;
         _time += DeltaTime;
         FrameCount++;
+    }
+
+    /// <summary>A paused frame: real time goes on, game time and the frame count stand still.</summary>
+    internal static void AdvancePaused(float unscaledDelta)
+    {
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = 0;
+        _unscaledTime += unscaledDelta;
     }
 
     internal static void Reset()

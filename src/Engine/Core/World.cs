@@ -39,11 +39,24 @@ public static class World
     internal static event Action? AfterLateUpdate;
     internal static event Action? EndOfFrame;
 
+    /// <summary>What still runs in a paused frame besides the behaviours that ask for it: the UI's pointer events.</summary>
+    internal static event Action? WhilePaused;
+
     /// <summary>When set, an exception from a lifecycle call is passed here and the frame goes on;
     /// when null it propagates (what tests want).</summary>
     public static Action<Exception>? UnhandledException { get; set; }
 
     public static bool InFrame { get; private set; }
+
+    /// <summary>
+    /// While true, a frame moves no game time and does not count: no first-frame call, no trigger, routine,
+    /// tween or particle, and only the every-frame calls of behaviours with
+    /// <see cref="Behaviour.UpdatesWhilePaused"/>. The debug console, the UI's pointer events, destroys and the
+    /// preferences store go on. The battle counts frames as well as seconds, so a frame of zero time would still
+    /// move it: a paused frame is left out of the game's frames altogether. Set during a frame, it takes effect
+    /// with the next one.
+    /// </summary>
+    public static bool IsPaused { get; set; }
 
     public static IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -256,6 +269,11 @@ public static class World
     public static void Frame(float unscaledDelta)
     {
         if (InFrame) throw new InvalidOperationException("A frame is already running.");
+        if (IsPaused)
+        {
+            PausedFrame(unscaledDelta);
+            return;
+        }
         SceneManager.ApplyPendingLoad();
         InFrame = true;
         try
@@ -293,6 +311,31 @@ public static class World
 
             ProcessDestroys();
             EndOfFrame?.Invoke();
+            PlayerPrefs.FlushIfDirty();
+            Input.EndFrame();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private static void PausedFrame(float unscaledDelta)
+    {
+        InFrame = true;
+        try
+        {
+            Time.AdvancePaused(unscaledDelta);
+            MainLoop.Drain(RunGuarded);
+            DebugConsole.Tick();
+            WhilePaused?.Invoke();
+            var cursor = _updaters.Start();
+            while (_updaters.Next(ref cursor, out var b))
+                if (b.UpdatesWhilePaused && b._started && b._isEnabledState && !b._destroyed) CallUpdate(b);
+            cursor = _lateUpdaters.Start();
+            while (_lateUpdaters.Next(ref cursor, out var b))
+                if (b.UpdatesWhilePaused && b._started && b._isEnabledState && !b._destroyed) CallLateUpdate(b);
+            ProcessDestroys();
             PlayerPrefs.FlushIfDirty();
             Input.EndFrame();
         }
@@ -574,6 +617,7 @@ public static class World
         _buildDepth = 0;
         _buildPending = null;
         _nextOrder = 0;
+        IsPaused = false;
         UnhandledException = null;
         Time.Reset();
         Routines.Reset();

@@ -33,6 +33,12 @@ public static class DebugConsole
 
     public static bool IsOpen { get; private set; }
 
+    /// <summary>
+    /// Whether F1 and the backquote open the console at all; a player's build turns it off, so its keys never
+    /// reach the developer's options. On at every fresh run.
+    /// </summary>
+    public static bool IsEnabled { get; set; } = true;
+
     /// <summary>Every entry, grouped by category in the order the categories first appeared.</summary>
     public static IReadOnlyList<DebugEntry> Entries => _entries;
 
@@ -101,6 +107,7 @@ public static class DebugConsole
     /// <summary>One key press; true when the console took it. F1 and backquote work closed too.</summary>
     public static bool Press(Key key)
     {
+        if (!IsEnabled) return false;
         if (key is Key.F1 or Key.Backquote)
         {
             Toggle();
@@ -158,13 +165,20 @@ public static class DebugConsole
     /// <summary>At the start of each frame's updates: the console's keys, and while it is open the frame's input is its own.</summary>
     internal static void Tick()
     {
+        if (!IsEnabled)
+        {
+            Close();
+            return;
+        }
+        var wasOpen = IsOpen;
         if (Input.GetKeyDown(Key.F1) || Input.GetKeyDown(Key.Backquote)) Toggle();
         else if (IsOpen)
         {
             foreach (var key in _keys)
                 if (Input.GetKeyDown(key)) Press(key);
         }
-        if (!IsOpen) return;
+        // The frame that closes the console is its own too: the Escape that closed it must not also pause the game.
+        if (!IsOpen && !wasOpen) return;
         Input.TakeKeysAndPresses();
     }
 
@@ -175,5 +189,6 @@ public static class DebugConsole
         EditText = null;
         Message = null;
         IsOpen = false;
+        IsEnabled = true;
     }
 }

@@ -38,6 +38,8 @@ public static class UiEvents
     {
         World.BeforeUpdate -= _tick;
         World.BeforeUpdate += _tick;
+        World.WhilePaused -= _tick;
+        World.WhilePaused += _tick;
     }
 
     private static void Reset()

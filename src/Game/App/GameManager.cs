@@ -18,6 +18,9 @@ public class GameManager : CustomBehaviour
     public LineCollisionController LineCollisionController = null!;
     public InputController Inputs = null!;
 
+    /// <summary>What the run was started with (debug keys, pause on focus loss); set by the scene builder.</summary>
+    public GameSetup Setup = new();
+
     public const int TroopPoolSize = 400;
 
     static GameManager() => World.OnNewRun(static () => Instance = null!);

@@ -13,6 +13,8 @@ public class LevelManager : CustomBehaviour
     internal ParticleSystem? _confettiEffect;
     private LevelBehaviour? _currentLevel;
     private int _totalLevelCount;
+    // The won level's reward is stored already (by a quit); Next then only moves on.
+    private bool _nextLevelStored;
 
     public LevelBehaviour? CurrentLevel => _currentLevel;
 
@@ -42,6 +44,7 @@ public class LevelManager : CustomBehaviour
 
     public void StartGame()
     {
+        _nextLevelStored = false;
         ClearLevel();
         Resources.UnloadUnusedAssets();
         var n = PlayerData.CurrentLevelId;
@@ -67,10 +70,18 @@ public class LevelManager : CustomBehaviour
     public void ContinueToNextLevel()
     {
         ContinuingToNextLevel?.Invoke();
-        PlayerData.CurrentLevelId += 1;
-        PlayerData.PlayerMoney += 100;
+        StoreNextLevelProgress();
         GameManager.UIManager.CoinElement.PopulateView();
         StartGame();
+    }
+
+    /// <summary>What Next stores, without starting a level: the next level number and the reward; once per level played.</summary>
+    public void StoreNextLevelProgress()
+    {
+        if (_nextLevelStored) return;
+        _nextLevelStored = true;
+        PlayerData.CurrentLevelId += 1;
+        PlayerData.PlayerMoney += 100;
     }
 
     public void RetryCurrentLevel()

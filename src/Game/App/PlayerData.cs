@@ -19,4 +19,6 @@ public static class PlayerData
     public static int IsOneWayRoadsExplainerShown { get => PlayerPrefs.GetInt("IsOneWayRoadsExplainerShown", 0); set => PlayerPrefs.SetInt("IsOneWayRoadsExplainerShown", value); }
     public static int IsBoulevardsExplainerShown { get => PlayerPrefs.GetInt("IsBoulevardsExplainerShown", 0); set => PlayerPrefs.SetInt("IsBoulevardsExplainerShown", value); }
     public static int IsUnblockableStepsExplainerShown { get => PlayerPrefs.GetInt("IsUnblockableStepsExplainerShown", 0); set => PlayerPrefs.SetInt("IsUnblockableStepsExplainerShown", value); }
+    /// <summary>1 once the card for winning every level has been shown; stores from before it read 0.</summary>
+    public static int IsAllLevelsWonShown { get => PlayerPrefs.GetInt("IsAllLevelsWonShown", 0); set => PlayerPrefs.SetInt("IsAllLevelsWonShown", value); }
 }

@@ -124,6 +124,8 @@ public class LevelBehaviour : Behaviour
 
     protected override void Update()
     {
+        // Developer keys only: a player's stray key must not end the level.
+        if (_gameManager is not { Setup.Debug: true }) return;
         if (Input.GetKeyDown(Key.C)) LevelCompleted();
         if (Input.GetKeyDown(Key.F)) LevelFailed();
     }

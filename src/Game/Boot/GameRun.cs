@@ -32,6 +32,7 @@ public sealed class GameRun
         GameMaterials.Register();
         SceneManager.Register(GameScene.InitSceneName, GameScene.BuildInit);
         SceneManager.Register(GameScene.GameSceneName, () => run._game = GameScene.BuildGame(setup, out run._recorder));
+        DebugConsole.IsEnabled = setup.Debug;
         DebugConsole.Add(new DebugOptions());
         if (setup.Level is { } n) PlayerData.CurrentLevelId = n;
         SceneManager.LoadScene(firstScene);

@@ -32,6 +32,18 @@ public sealed record GameSetup
     /// <summary>A battle recorder in the game scene (auto-battle, event lines); null for none.</summary>
     public RecorderSetup? Recorder { get; init; }
 
+    /// <summary>
+    /// A developer's run: the debug keys (`C` reports the level won, `F` lost) and the debug console work.
+    /// Off for a player, so a stray key press never ends a level.
+    /// </summary>
+    public bool Debug { get; init; }
+
+    /// <summary>
+    /// A window that loses focus or is minimised pauses the game. Off for runs driven from outside (scripts,
+    /// frame counts, auto-battles, benchmarks, headless), which must play through on a screen nobody watches.
+    /// </summary>
+    public bool PausesOnFocusLoss { get; init; }
+
     /// <summary>The analytics SDKs of the run; the desktop's local file and no social network unless told.</summary>
     public AnalyticsSetup Analytics { get; init; } = AnalyticsSetup.Desktop();
 

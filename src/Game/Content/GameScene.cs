@@ -39,6 +39,7 @@ public static class GameScene
     {
         var root = new SceneObject("GameManager");
         var gm = root.AddComponent<GameManager>();
+        gm.Setup = setup;
 
         T Manager<T>(string name) where T : Component, new()
         {
@@ -69,6 +70,7 @@ public static class GameScene
         gm.Inputs = Manager<InputController>("InputController");
         gm.UIManager = BuildUi(root.Transform, gm.AudioManager);
         World.Create<GameSoundCues>("SoundCues").Watched = gm;
+        PauseCardContent.Build(gm);
 
         recorder = null;
         if (setup.Recorder is { } recording)

@@ -53,6 +53,11 @@ public class InputController : CustomBehaviour
     private Vector2 _dragVector;
     private bool _isDragging;
     private Camera? _mainCamera;
+    private readonly MapInputGuard _guard = new();
+    // The pointer's current press was kept from the map; its release goes nowhere either.
+    private bool _gestureDropped;
+    // A drag let go while the game was paused; released at the first frame after.
+    private bool _releaseMissed;
 
     // Raised by the pointer procedure; each only when it has subscribers.
     internal static void RaisePressPerformed(Vector2 groundPoint) => OnPressPerformed?.Invoke(groundPoint);
@@ -93,10 +98,38 @@ public class InputController : CustomBehaviour
         // again, or the levels after the first could not be played.
         gameManager.EventManager.OnLevelStarted += ActivateInput;
         gameManager.EventManager.OnLevelRestarted += ActivateInput;
+        gameManager.UIManager.PreparationPanel.Shown += MapShown;
+    }
+
+    /// <summary>A press still held from before the new map showed (a click on Next, a drag over it) is not the map's.</summary>
+    private void MapShown(UIPanel _)
+    {
+        _guard.MapShown(Time.UnscaledTime);
+        if (_isDragging || Input.GetPointer()) DropGesture();
+    }
+
+    private void DropGesture()
+    {
+        _gestureDropped = true;
+        _isDragging = false;
+    }
+
+    /// <summary>The real time from which a press may reach the map (a script waits for it before a map action).</summary>
+    public double MapOpensAt => _guard.OpensAt;
+
+    /// <summary>
+    /// The game goes on after a pause, in which this saw no pointer: a press made during it is not the map's,
+    /// and a drag let go during it ends now, as a release.
+    /// </summary>
+    public void Resumed()
+    {
+        if (_isDragging && !Input.GetPointer()) _releaseMissed = true;
+        else if (!_isDragging && Input.GetPointer()) _gestureDropped = true;
     }
 
     protected override void OnDestroy()
     {
+        if (IsAlive(GameManager?.UIManager?.PreparationPanel)) GameManager.UIManager.PreparationPanel.Shown -= MapShown;
         if (!IsAlive(GameManager?.EventManager)) return;
         GameManager.EventManager.OnLevelStarted -= ActivateInput;
         GameManager.EventManager.OnLevelRestarted -= ActivateInput;
@@ -117,8 +150,15 @@ public class InputController : CustomBehaviour
 
         // A press meant for a button or toggle stays with the UI: otherwise a booster button would also act
         // on the road step behind it.
-        if (Input.GetPointerDown() && !UiEvents.IsPointerOverInteractive)
+        var pressed = Input.GetPointerDown() && !UiEvents.IsPointerOverInteractive;
+        if (pressed && !_guard.TakesPressAt(Time.UnscaledTime))
         {
+            pressed = false;
+            DropGesture();
+        }
+        if (pressed)
+        {
+            _gestureDropped = false;
             _firstPosition = pointer;
             RaisePressPerformed(Cast(pointer, out var pressHit) ? GroundPoint(pressHit) : Vector2.Zero);
             _isDragging = true;
@@ -131,8 +171,14 @@ public class InputController : CustomBehaviour
                 RaiseEnemyBarracksClicked(barracksHit.SceneObject.GetComponent<BarracksBehaviour>()!);
         }
 
-        if (Input.GetPointerUp())
+        if (_gestureDropped && Input.GetPointerUp())
         {
+            _gestureDropped = false;
+            _lastPosition = pointer;
+        }
+        else if (Input.GetPointerUp() || _releaseMissed)
+        {
+            _releaseMissed = false;
             _lastPosition = pointer;
             RaisePressCancelled();
             _isDragging = false;

@@ -91,16 +91,25 @@ public sealed class ScriptPlayer
     // Each action yields once per frame it needs, having fed that frame's input.
     private IEnumerable<bool> Play(ScriptAction a) => a.Kind switch
     {
-        ScriptActionKind.TapStep => Tap(() => StepPoint(a.StepId)),
-        ScriptActionKind.TapBarracks => Tap(() => BarracksPoint(a.StepId)),
+        ScriptActionKind.TapStep => WaitForMap().Concat(Tap(() => StepPoint(a.StepId))),
+        ScriptActionKind.TapBarracks => WaitForMap().Concat(Tap(() => BarracksPoint(a.StepId))),
         ScriptActionKind.Press => Tap(() => ControlPoint(a.Name)),
-        ScriptActionKind.Drag => Drag(a.From, a.To, a.Frames),
+        ScriptActionKind.Drag => WaitForMap().Concat(Drag(a.From, a.To, a.Frames)),
         ScriptActionKind.Key => KeyPress(a.Key),
         ScriptActionKind.Wait => Wait(a.Seconds),
         ScriptActionKind.WaitFor => WaitFor(a.Name, a.Seconds),
         ScriptActionKind.Screenshot => Screenshot(a.Name),
         _ => [],
     };
+
+    /// <summary>
+    /// A newly shown map ignores presses for a moment (<see cref="MapInputGuard"/>); a map action waits until it
+    /// takes them, as a player's hand would, so a script written for the game's timing still lands.
+    /// </summary>
+    private static IEnumerable<bool> WaitForMap()
+    {
+        while (GameManager.Instance?.Inputs is { } inputs && Time.UnscaledTime < inputs.MapOpensAt - 1e-4) yield return true;
+    }
 
     /// <summary>Down in one frame, up in the next, at the target's point as it stands when the tap begins.</summary>
     private static IEnumerable<bool> Tap(Func<Vector2> target)

@@ -31,6 +31,20 @@ public class AudioSwitch : Behaviour
 
     protected override void OnDestroy() => _toggle?.OnValueChanged.RemoveListener(Switch);
 
+    /// <summary>Shows the stored setting without storing anything (another switch of the same setting flipped).</summary>
+    public void ShowStored()
+    {
+        if (_audioManager is not null) Show(Stored);
+    }
+
+    /// <summary>Shows the setting as on or off without storing it.</summary>
+    public void Show(bool on)
+    {
+        if (_toggle is null) return;
+        _toggle.SetIsOnWithoutNotify(on);
+        ShowLabel(on);
+    }
+
     private bool Stored => Kind == AudioSwitchKind.Music ? _audioManager!.IsMusicEnabled : _audioManager!.IsSfxEnabled;
 
     private void Switch(bool on)

@@ -50,9 +50,9 @@ public abstract class GameTestBase : IDisposable
         return level;
     });
 
-    /// <summary>Starts the game straight in the game scene with the given level templates.</summary>
+    /// <summary>Starts the game straight in the game scene with the given level templates, debug keys on.</summary>
     internal static GameManager StartGameScene(params Template<LevelBehaviour>[] levels) =>
-        StartGame(new GameSetup { Levels = levels }).Game!;
+        StartGame(new GameSetup { Levels = levels, Debug = true }).Game!;
 
     /// <summary>Starts the game from the set-up straight in the game scene, skipping the start-up.</summary>
     internal static GameRun StartGame(GameSetup setup) => GameRun.Start(setup, GameScene.GameSceneName);

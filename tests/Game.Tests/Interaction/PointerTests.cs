@@ -14,6 +14,7 @@ public class PointerTests : BattleTestBase
     private void LoadRoad()
     {
         Load(new MapSketch().Road("s", 4).With("s0", BannerData.Blue).With("s3", BannerData.Red));
+        SettleMap();
         Listen();
     }
 
@@ -170,7 +171,7 @@ public class PointerTests : BattleTestBase
 
         if (next) Gm.LevelManager.ContinueToNextLevel();
         else Gm.LevelManager.RetryCurrentLevel();
-        Host.Step();
+        SettleMap();
         SetCounts(place: 1, block: 0, destroy: 0);
         Host.Tap(ScreenOf("s1"));
 

@@ -13,6 +13,7 @@ public class RoadCutterTests : BattleTestBase
     {
         // Two parallel roads along z, four units apart.
         Load(new MapSketch().Road("a", 5).Road("b", 5, new Vector3(4, 0, 0)));
+        SettleMap();
         InputController.InputFunctionalityType = InputFunctionalityType.BlockRoad;
         LineCollisionController.OnRoadBlocked += _blocked.Add;
     }
@@ -118,7 +119,7 @@ public class RoadCutterTests : BattleTestBase
         var old = Level.LevelBoosterController;
         old._levelBoosterData.RoadBlockCount = 1;
         Gm.LevelManager.RetryCurrentLevel();
-        Host.Step();
+        SettleMap();
         InputController.InputFunctionalityType = InputFunctionalityType.BlockRoad;
         Level.LevelBoosterController._levelBoosterData.RoadBlockCount = 1;
         Level.LevelBoosterController._roadBlockObjectPrefab = Marker;
@@ -138,6 +139,7 @@ public class RoadCutterTests : BattleTestBase
         // pieces, which must not take them.
         Restart();
         Load(new MapSketch().Road("h", 5, new Vector3(-2, 0, 4), Vector3.UnitX));
+        SettleMap();
         InputController.InputFunctionalityType = InputFunctionalityType.BlockRoad;
         LineCollisionController.OnRoadBlocked += _blocked.Add;
         var boosters = Level.LevelBoosterController;

@@ -54,7 +54,7 @@ public class ScriptPlayerTests : GameTestBase
         var levels = Path.Combine(DataDir, "levels");
         Directory.CreateDirectory(levels);
         File.WriteAllText(Path.Combine(levels, "Level01.json"), Level);
-        GameRun.Start(GameSetup.FromFolder(levels) with { Seed = seed, Recorder = new RecorderSetup(AutoBattle: false, _events.Add) });
+        GameRun.Start(GameSetup.FromFolder(levels) with { Seed = seed, Debug = true, Recorder = new RecorderSetup(AutoBattle: false, _events.Add) });
         // Made before the game scene loads, so kept across the load.
         World.DontDestroyOnLoad(new SceneObject("Probe").AddComponent<InputProbe>());
         var canvas = new SceneObject("FixtureCanvas");
