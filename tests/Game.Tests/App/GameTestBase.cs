@@ -21,6 +21,9 @@ public abstract class GameTestBase : IDisposable
 
     public virtual void Dispose() => _run.Dispose();
 
+    /// <summary>Steps until the newly shown map takes presses again (<see cref="MapInputGuard"/>).</summary>
+    internal void SettleMap() => Assert.True(Host.StepUntil(() => Time.UnscaledTime >= GameManager.Instance.Inputs.MapOpensAt, 60));
+
     /// <summary>A level template with a straight road of <paramref name="steps"/> steps.</summary>
     internal static Template<LevelBehaviour> RoadLevel(string name, int steps = 3) => new(name, () =>
     {

@@ -169,9 +169,6 @@ public abstract class BattleTestBase : GameTestBase
         return Level;
     }
 
-    /// <summary>Steps until the newly shown map takes presses again (<see cref="MapInputGuard"/>).</summary>
-    internal void SettleMap() => Assert.True(Host.StepUntil(() => Time.UnscaledTime >= Gm.Inputs.MapOpensAt, 60));
-
     /// <summary>Starts the battle and returns the frame it started in.</summary>
     internal int StartBattle()
     {

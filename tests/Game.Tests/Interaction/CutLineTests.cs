@@ -26,6 +26,7 @@ public class CutLineTests : GameTestBase
     {
         _run = StartGame(GameSetup.FromFolder() with { Level = level });
         Host.Step();
+        SettleMap();
         InputController.InputFunctionalityType = InputFunctionalityType.BlockRoad;
         Preview = _run.Game!.LineCollisionController.SceneObject.GetComponentInChildren<CutLinePreview>()!;
         Boosters.BoosterUsed += (_, name) => _blocked.Add(name);

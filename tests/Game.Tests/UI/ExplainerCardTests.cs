@@ -121,6 +121,7 @@ public class ExplainerCardTests : PanelTestBase
     public void The_card_sits_above_the_map_lets_taps_through_its_face_and_a_tap_on_the_map_still_reaches_the_step()
     {
         StartShipped(4);
+        SettleMap();
         var face = RectOf(Named("ExplainerFace"));
         var window = Gm.UIManager.GetComponent<HudLayout>()!.MapWindow;
         // Screen rectangles count up from the bottom edge.
