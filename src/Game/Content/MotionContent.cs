@@ -12,23 +12,28 @@ public static class MotionContent
 {
     public static readonly Color[] DustColours =
     [
-        Color.FromBytes(196, 178, 150), Color.FromBytes(170, 152, 126), Color.FromBytes(222, 208, 184), Color.FromBytes(150, 140, 128),
+        Color.FromBytes(236, 226, 204), Color.FromBytes(214, 198, 170), Color.FromBytes(250, 246, 236), Color.FromBytes(190, 178, 160),
     ];
 
     /// <summary>Adds the motion to the panels that the scene builder and <see cref="PanelContent"/> made under <paramref name="canvas"/>.</summary>
     public static void Build(UIManager ui, Transform canvas)
     {
-        // The preparation bar rises from below, the sliders drop from above, the result views fade up with their card.
-        ui.PreparationPanel.SceneObject.AddComponent<PanelEaseIn>().Offset = new Vector2(0f, -48f);
-        ui.InGamePanel.SceneObject.AddComponent<PanelEaseIn>().Offset = new Vector2(0f, 40f);
+        // Each panel fades up while its parts settle to size about their own pivots: the booster tiles and buy
+        // buttons inside the bar (the bar itself keeps its place, snug under the hints), the sliders on the top;
+        // the result card grows out of the middle.
+        var prep = ui.PreparationPanel.SceneObject.AddComponent<PanelEaseIn>();
+        foreach (var name in (string[])["PlaceBarracksButton", "BlockRoadButton", "DestroyBarracksButton",
+                     "BuyPlaceBarracksButton", "BuyBlockRoadButton", "BuyDestroyBarracksButton"])
+            if (Find(ui.PreparationPanel.Transform, name) is { } control) prep.Grow.Add(control);
+        var inGame = ui.InGamePanel.SceneObject.AddComponent<PanelEaseIn>();
+        foreach (var slider in ui.InGamePanel.BannerSliderElements) inGame.Grow.Add(slider.Transform);
         foreach (var view in new[] { ui.finishPanel.WinPanel, ui.finishPanel.LosePanel })
         {
-            view.AddComponent<PanelEaseIn>().Offset = Vector2.Zero;
-            if (view.Transform.Find("Card") is { } card)
-            {
-                card.SceneObject.AddComponent<PanelEaseIn>().Offset = new Vector2(0f, -60f);
-                AddShares(card);
-            }
+            var ease = view.AddComponent<PanelEaseIn>();
+            if (view.Transform.Find("Card") is not { } card) continue;
+            ease.Grow.Add(card);
+            ease.GrowFrom = 0.9f;
+            AddShares(card);
         }
 
         foreach (var highlight in new[]
@@ -81,6 +86,14 @@ public static class MotionContent
         counter._source = ui.finishPanel.WinPanel.Transform.Find("Card")?.Find("Line")?.Find("Coin");
     }
 
+    private static Transform? Find(Transform t, string name)
+    {
+        if (t.SceneObject.Name == name) return t;
+        foreach (var c in t.Children)
+            if (Find(c, name) is { } found) return found;
+        return null;
+    }
+
     /// <summary>The shares line between the card's line and its button.</summary>
     private static void AddShares(Transform card)
     {
@@ -100,16 +113,17 @@ public static class MotionContent
         if (parent is not null) o.Transform.SetParent(parent, worldPositionStays: false);
         o.Transform.Position = position + new Vector3(0f, 0.08f, 0f);
         var p = o.AddComponent<DustPuff>();
-        p.BurstCount = 18;
-        p.EmitterSize = new Vector3(0.7f, 0.05f, 0.7f);
+        // A low ring of grains that bursts out sideways round the base and settles.
+        p.BurstCount = 30;
+        p.EmitterSize = new Vector3(1f, 0.05f, 1f);
         p.Direction = Vector3.UnitY;
-        p.SpreadDegrees = 75f;
-        (p.MinSpeed, p.MaxSpeed) = (1.2f, 2.6f);
-        p.Gravity = new Vector3(0f, -2.5f, 0f);
-        p.Drag = 3.5f;
-        (p.MinLifetime, p.MaxLifetime) = (0.45f, 0.75f);
-        (p.MinSize, p.MaxSize) = (0.08f, 0.15f);
-        p.FadeTime = 0.3f;
+        p.SpreadDegrees = 84f;
+        (p.MinSpeed, p.MaxSpeed) = (3f, 5f);
+        p.Gravity = new Vector3(0f, -3f, 0f);
+        p.Drag = 5f;
+        (p.MinLifetime, p.MaxLifetime) = (0.55f, 0.9f);
+        (p.MinSize, p.MaxSize) = (0.2f, 0.34f);
+        p.FadeTime = 0.4f;
         p.MaxSpin = 5f;
         p.Colors = DustColours;
         p.Seed = seed;

@@ -48,9 +48,10 @@ public class FinishShares : Behaviour
             var rect = label.SceneObject.GetComponent<RectTransform>()!;
             var column = i % perRow;
             var row = i / perRow;
-            var cell = _width / perRow;
+            // Kept close together in the middle, so the shares read as one line.
+            var cell = MathF.Min(_width / perRow, 290f);
             rect.SizeDelta = new System.Numerics.Vector2(cell, _rowHeight);
-            rect.AnchoredPosition = new System.Numerics.Vector2(-_width / 2f + cell * (column + 0.5f), (rows - 1) * _rowHeight / 2f - row * _rowHeight);
+            rect.AnchoredPosition = new System.Numerics.Vector2(cell * (column + 0.5f - perRow / 2f), (rows - 1) * _rowHeight / 2f - row * _rowHeight);
             label.SceneObject.SetActive(true);
         }
         Line = string.Join("  ", parts);

@@ -4,10 +4,11 @@ using Bannerfront.Engine;
 namespace Bannerfront.Game;
 
 /// <summary>
-/// Eases a panel in each time it is shown: its group fades up from clear while it slides the last few pixels
-/// into place. It never holds input back: the group stays hit-testable from the first frame (its alpha never
-/// reaches 0, which would hide it from taps), so a button works as soon as the rules make it active. The
-/// engine's tween runs on unscaled time, so a pause does not leave a panel half faded.
+/// Eases a panel in each time it is shown: its group fades up from clear while its parts (<see cref="Grow"/>)
+/// settle from a few per cent larger to their size, each about its own pivot; controls are never drawn smaller
+/// than they are, and the few per cent stay inside the HUD's bands. It never holds input back: the group stays hit-testable from the first
+/// frame (its alpha never reaches 0, which would hide it from taps), so a button works as soon as the rules
+/// make it active. The engine's tween runs on unscaled time, so a pause does not leave a panel half faded.
 /// </summary>
 public class PanelEaseIn : Behaviour
 {
@@ -16,9 +17,12 @@ public class PanelEaseIn : Behaviour
     /// <summary>The faintest the panel starts at: clear to the eye, still there for a tap.</summary>
     public const float FirstAlpha = 0.001f;
 
-    /// <summary>Where the panel starts, in reference pixels from its place.</summary>
-    public Vector2 Offset = new(0f, -48f);
+    /// <summary>The parts that settle in, from <see cref="GrowFrom"/> of their size.</summary>
+    public readonly List<Transform> Grow = new();
 
+    public float GrowFrom = 1.04f;
+
+    private readonly List<(Vector3 rest, Vector3 set)> _scales = new();
     private CanvasGroup? _group;
     private Tween? _tween;
 
@@ -30,6 +34,8 @@ public class PanelEaseIn : Behaviour
     protected override void OnEnable()
     {
         _tween?.Kill();
+        _scales.Clear();
+        foreach (var t in Grow) _scales.Add((t.LocalScale, t.LocalScale));
         Apply(0f);
         _tween = Tweens.To(static () => 0f, Apply, 1f, Duration).SetEase(Ease.OutCubic).SetUpdate(true).SetTarget(this);
     }
@@ -45,7 +51,16 @@ public class PanelEaseIn : Behaviour
     {
         Progress = progress;
         if (_group is not null) _group.Alpha = MathF.Max(FirstAlpha, progress);
-        var offset = Offset * (1f - progress);
-        Transform.LocalPosition = new Vector3(offset.X, offset.Y, Transform.LocalPosition.Z);
+        var s = GrowFrom + (1f - GrowFrom) * progress;
+        for (var i = 0; i < _scales.Count && i < Grow.Count; i++)
+        {
+            var t = Grow[i];
+            var (rest, set) = _scales[i];
+            // The HUD's layout may set a new size meanwhile (a resized window): that becomes the rest.
+            if (t.LocalScale != set) rest = t.LocalScale;
+            set = new Vector3(rest.X * s, rest.Y * s, rest.Z);
+            t.LocalScale = set;
+            _scales[i] = (rest, set);
+        }
     }
 }

@@ -46,7 +46,8 @@ public class ShareLabelView : Behaviour
             var barWay = MathF.Abs(MathX.Clamp01(_element.DesiredValue) - _element.FillAmount);
             _duration = MathF.Max(barWay, MinTime);
         }
-        if (Shown != _target)
+        // The bar sets off in the frame after a share is handed in; the text sets off with it.
+        else if (Shown != _target)
         {
             _elapsed += Time.DeltaTime;
             var p = _duration > 0f ? _elapsed / _duration : 1f;

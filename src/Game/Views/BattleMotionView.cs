@@ -86,7 +86,7 @@ public class BattleMotionView : Behaviour
         // The frame that placed it draws it at nothing; it then swells past its size and settles.
         tent.LocalScale = new Vector3(0.01f);
         Tweens.Scale(tent, Vector3.One, GrowTime).SetEase(Ease.OutBack);
-        MotionContent.Puff(tent.Position, Transform, Seed(barracks.BaseRoadStepBehaviour));
+        MotionContent.Puff(GroundUnder(barracks), Transform, Seed(barracks.BaseRoadStepBehaviour));
     }
 
     private void DropBlock(string stepName)
@@ -154,7 +154,12 @@ public class BattleMotionView : Behaviour
         var sink = copy.SceneObject.AddComponent<SinkingModel>();
         sink.Hold = hold;
         sink.PuffSeed = Seed(barracks.BaseRoadStepBehaviour);
+        sink.PuffAt = GroundUnder(barracks);
     }
+
+    // A barracks stands lowered into the ground by its troop type; its dust rises from the road it stands on.
+    private static Vector3 GroundUnder(BarracksBehaviour barracks) =>
+        barracks.BaseRoadStepBehaviour?.Transform.Position ?? barracks.Transform.Position;
 
     private static int Seed(RoadStepBehaviour? step) => step is null ? 1 : step.RoadStepId * 7919 + 17;
 }

@@ -15,6 +15,9 @@ public class SinkingModel : Behaviour
 
     public float Hold;
     public int PuffSeed;
+
+    /// <summary>Where the dust rises, on the ground under the model.</summary>
+    public Vector3 PuffAt;
     private float _time;
     private Vector3 _start;
     private Vector3 _scale;
@@ -34,7 +37,7 @@ public class SinkingModel : Behaviour
         if (!_sinking)
         {
             _sinking = true;
-            MotionContent.Puff(Transform.Position, Transform.Parent, PuffSeed);
+            MotionContent.Puff(PuffAt, Transform.Parent, PuffSeed);
         }
         var p = MathX.Clamp01(t / SinkTime);
         var e = Easing.Evaluate(Ease.InBack, p);
