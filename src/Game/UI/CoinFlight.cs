@@ -23,6 +23,7 @@ public class CoinFlight : Behaviour
     private Vector2 _to;
     private Transform? _icon;
     private Vector3 _iconScale = Vector3.One;
+    private Vector3 _iconPosition;
     private float _time = -1f;
     private int _landed;
 
@@ -36,6 +37,7 @@ public class CoinFlight : Behaviour
         _to = UiGeometry.Centre(UiGeometry.CanvasRect(to));
         _icon = to;
         _iconScale = to.LocalScale;
+        _iconPosition = to.LocalPosition;
         _time = 0f;
         _landed = 0;
         Place(0f);
@@ -82,14 +84,22 @@ public class CoinFlight : Behaviour
             // The counter's coin bumps after each landing and settles back to its own scale.
             var sinceLanding = _landed == 0 ? 1f : time - ((_landed - 1) * Stagger + FlightTime);
             var bump = _landed == 0 ? 0f : 0.22f * MathF.Max(0f, 1f - sinceLanding / 0.18f);
-            _icon.LocalScale = _iconScale * (1f + bump);
+            var s = 1f + bump;
+            _icon.LocalScale = _iconScale * s;
+            // About its middle, whatever corner the layout pins it by, so it does not push into the number beside it.
+            if (_icon.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                var fromPivot = (new Vector2(0.5f) - rect.Pivot) * rect.SizeDelta * new Vector2(_iconScale.X, _iconScale.Y);
+                var shift = (1f - s) * fromPivot;
+                _icon.LocalPosition = _iconPosition + new Vector3(shift.X, shift.Y, 0f);
+            }
         }
     }
 
     private void Land()
     {
         foreach (var coin in _coins) coin.SceneObject.SetActive(false);
-        if (_icon is not null && IsAlive(_icon)) _icon.LocalScale = _iconScale;
+        if (_icon is not null && IsAlive(_icon)) (_icon.LocalScale, _icon.LocalPosition) = (_iconScale, _iconPosition);
         _icon = null;
         _time = -1f;
     }
