@@ -58,7 +58,7 @@ public static class MotionContent
 
     /// <summary>
     /// The counter shows its own number over the panel's text, which stays the rules' (written with the stored
-    /// balance) but is not drawn; the coins fly on a layer over everything.
+    /// balance) but drawn clear; the coins fly on a layer over everything.
     /// </summary>
     private static void BuildCoins(UIManager ui, Transform canvas)
     {
@@ -66,7 +66,9 @@ public static class MotionContent
         var rulesText = coinElement._playerMoneyAmountText;
         if (rulesText is null) return;
         var shown = UiContent.AddText(UiContent.Stretch("ShownMoney", rulesText.Transform).SceneObject, rulesText.Value, rulesText.FontSize, rulesText.Alignment);
-        rulesText.Enabled = false;
+        // Kept in the layout (it still has its place, for whatever measures the HUD), only drawn clear.
+        rulesText.Color = Color.Clear;
+        if (rulesText.SceneObject.GetComponent<Shadow>() is { } shadow) shadow.EffectColor = Color.Clear;
 
         var layer = UiContent.Stretch("CoinFlight", canvas);
         var flight = layer.SceneObject.AddComponent<CoinFlight>();
