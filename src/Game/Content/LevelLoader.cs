@@ -102,6 +102,7 @@ public static class LevelLoader
         var level = root.AddComponent<LevelBehaviour>();
         var map = root.AddComponent<MapController>();
         root.AddComponent<LevelInfo>().Definition = def;
+        root.AddComponent<BattleMotionView>();
 
         var barracksController = Child(root.Transform, LevelContent.BarracksControllerObjectName).AddComponent<BarracksController>();
         var boosterController = Child(root.Transform, LevelContent.LevelBoosterControllerObjectName).AddComponent<LevelBoosterController>();

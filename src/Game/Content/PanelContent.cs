@@ -61,6 +61,7 @@ public static class PanelContent
         // Drawn last, on top: a parent draws before its children and siblings in order.
         ui.finishPanel.Transform.SetParent(null, worldPositionStays: false);
         ui.finishPanel.Transform.SetParent(canvas, worldPositionStays: false);
+        MotionContent.Build(ui, canvas);
         return layout;
     }
 

@@ -20,6 +20,11 @@ public class BannerSliderElement : Behaviour
 
     public float FillAmount => _fillImage?.FillAmount ?? 0f;
 
+    /// <summary>The share last handed in, and a count of the hand-ins, for the label's view (<see cref="ShareLabelView"/>).</summary>
+    public float Percentage { get; private set; }
+
+    public int PercentageVersion { get; private set; }
+
     public void InitializeElement(InGamePanel inGamePanel, BannerData bannerData)
     {
         _bannerData = bannerData;
@@ -34,6 +39,7 @@ public class BannerSliderElement : Behaviour
 
     public void SetPercentageValue(float percentage)
     {
+        (Percentage, PercentageVersion) = (percentage, PercentageVersion + 1);
         if (_percentageText is null) return;
         // The check sets these every 0.2 s: formatted into a span, so the battle allocates nothing.
         Span<char> text = stackalloc char[64];

@@ -8,11 +8,14 @@ public class RoadTileView : Behaviour
 {
     internal RoadStepBehaviour? _step;
     internal MeshRenderer? _renderer;
+    private BattleMotionView? _motion;
 
     protected override void LateUpdate()
     {
         if (_step is null || _renderer is null) return;
-        _renderer.Material = MaterialFor(_step);
+        // The level's motion view may hold a cleared step's colour a moment after the decision.
+        _motion ??= Transform.Root.SceneObject.GetComponent<BattleMotionView>();
+        _renderer.Material = _motion is null ? MaterialFor(_step) : _motion.TileMaterial(_step, MaterialFor(_step));
     }
 
     public static Material MaterialFor(RoadStepBehaviour step) =>
