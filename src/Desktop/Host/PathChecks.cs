@@ -70,9 +70,13 @@ internal static class PathChecks
             File.Delete(probe);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (UnauthorizedAccessException)
         {
-            return $"cannot be written: {e.Message}";
+            return $"cannot be written: no permission to create a file in '{Shown(folder)}'.";
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException)
+        {
+            return $"cannot be written: the folder '{Shown(folder)}' takes no file ({e.Message.TrimEnd('.')}).";
         }
     }
 
