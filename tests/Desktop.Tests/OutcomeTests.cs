@@ -154,8 +154,8 @@ public sealed class OutcomeTests : IDisposable
             case "key unreadable": File.SetUnixFileMode(Path.Combine(Data, "hoarn.key"), UnixFileMode.UserRead | UnixFileMode.UserWrite); break;
             case "key empty": File.WriteAllText(Path.Combine(Data, "hoarn.key"), ""); break;
             case "variable malformed": env["HOARN_KEY_PHRASE"] = "not-a-phrase"; break;
-            case "a pipe": Special.Pipe(dataDir); break;
-            case "a device": Special.Full(dataDir); break;
+            case "a pipe": PipesAndDevices.Pipe(dataDir); break;
+            case "a device": PipesAndDevices.Full(dataDir); break;
         }
         var kept = Snapshot(Data);
 
@@ -231,7 +231,7 @@ public sealed class OutcomeTests : IDisposable
         {
             "a folder" => _root,
             "under a file" => Path.Combine(WriteFile("blocker"), "events.jsonl"),
-            _ => Special.Full(Path.Combine(_root, "full")),
+            _ => PipesAndDevices.Full(Path.Combine(_root, "full")),
         };
         var r = GameRun.Run(["--headless", "--auto-battle", "--data-dir", Data, "--events-out", path]);
         Assert.Equal(code, r.ExitCode);
@@ -282,8 +282,8 @@ public sealed class OutcomeTests : IDisposable
         File.SetUnixFileMode(Data, (UnixFileMode)0x1FF);
         foreach (var f in Directory.GetFiles(Data)) File.SetUnixFileMode(f, (UnixFileMode)0x1B6);
         var kept = Snapshot(Data);
-        var pipe = Special.Pipe(Path.Combine(_root, "pipe"));
-        var device = GameRun.IsRoot ? Special.Full(Path.Combine(_root, "full")) : "";
+        var pipe = PipesAndDevices.Pipe(Path.Combine(_root, "pipe"));
+        var device = GameRun.IsRoot ? PipesAndDevices.Full(Path.Combine(_root, "full")) : "";
         var shown = "";
         var shot = "";
         string Script(string text)
@@ -327,7 +327,7 @@ public sealed class OutcomeTests : IDisposable
         NoStackTrace(r);
         Assert.Equal(kept, Snapshot(Data));
         Assert.Equal(links, Directory.GetFileSystemEntries(_root).ToDictionary(e => e, e => File.ResolveLinkTarget(e, false)?.FullName));
-        if (device != "") Assert.True(Special.IsCharDevice(device), "the node is still a device");
+        if (device != "") Assert.True(PipesAndDevices.IsCharDevice(device), "the node is still a device");
     }
 
     private static string Above(string relative)

@@ -6,7 +6,7 @@ namespace Bannerfront.Desktop.Tests;
 /// Pipes and device nodes for the cases that meet them, made in the test's own folder: never the machine's
 /// /dev, whose nodes a faulty run could replace for every other program.
 /// </summary>
-internal static class Special
+internal static class PipesAndDevices
 {
     public static string Pipe(string path) => Make("mkfifo", path);
 
