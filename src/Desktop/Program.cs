@@ -14,6 +14,14 @@ if (!options.Headless && !DisplayCheck.HasDisplay())
     return 2;
 }
 
+// Before any file is opened, so a signal while a start-up open waits still ends the run cleanly.
+using var signals = new QuitSignals();
+if (PathChecks.Problem(options) is { } pathProblem)
+{
+    Console.Error.WriteLine(pathProblem);
+    return GameCommandLine.UsageExitCode;
+}
+
 var script = ScriptRunner.Load(options, Console.Error, out exitCode);
 if (options.ScriptPath is not null && script is null) return exitCode;
 
@@ -34,7 +42,7 @@ if (options.AudioOut is { } audioPath && (audioOut = RecordingSoundBackend.TryOp
     return GameCommandLine.UsageExitCode;
 }
 
-using var signals = new QuitSignals();
+signals.QuitPathReady();
 Application.SetDataFolder(options.DataDir);
 RunStory.Started();
 var failures = 0;

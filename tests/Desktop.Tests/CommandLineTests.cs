@@ -55,6 +55,9 @@ public class CommandLineTests
     [InlineData("--fixed-dt 1e-30 --auto-battle", "--fixed-dt must be from 0.0001 to 1 second, got 1E-30.")] // would run for ever
     [InlineData("--fixed-dt 0.00009", "--fixed-dt must be from 0.0001 to 1 second, got 9E-05.")]
     [InlineData("--fixed-dt 1.01", "--fixed-dt must be from 0.0001 to 1 second, got 1.01.")]
+    [InlineData("--level 2147483647", "--level must be from 1 to 1000000.")] // a win would wrap round to level 1
+    [InlineData("--bench-battle 2147483648", "--bench-battle needs a whole number from -2147483648 to 2147483647, got '2147483648'.")]
+    [InlineData("--bench-render many", "--bench-render needs a whole number, got 'many'.")]
     public void A_malformed_number_is_named_in_words_without_type_names(string line, string message)
     {
         var (o, code, _, error) = Parse(line.Split(' '));

@@ -46,7 +46,7 @@ internal static class GameRun
             if (signalAfter is { } s && !signalled && e.Data.Contains(s.line, StringComparison.Ordinal))
             {
                 signalled = true;
-                Kill(process.Id, s.signal == PosixSignal.SIGINT ? 2 : 15);
+                Kill(process.Id, s.signal switch { PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, PosixSignal.SIGQUIT => 3, _ => 15 });
             }
         };
         process.ErrorDataReceived += (_, e) =>

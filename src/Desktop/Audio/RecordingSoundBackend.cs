@@ -43,7 +43,7 @@ internal sealed class RecordingSoundBackend : ISoundBackend
             var full = Path.GetFullPath(path);
             if (Directory.Exists(full))
             {
-                problem = $"--audio-out '{path}' is a folder; give a file name.";
+                problem = $"--audio-out '{PrintableText.Escape(path)}' is a folder; give a file name.";
                 return null;
             }
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -52,7 +52,7 @@ internal sealed class RecordingSoundBackend : ISoundBackend
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"--audio-out '{path}' cannot be written: {e.Message}";
+            problem = $"--audio-out '{PrintableText.Escape(path)}' cannot be written: {e.Message}";
             return null;
         }
     }

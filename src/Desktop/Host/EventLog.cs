@@ -28,7 +28,7 @@ public sealed class EventLog : IDisposable
             full = Path.GetFullPath(path);
             if (Directory.Exists(full))
             {
-                problem = $"--events-out '{path}' is a folder; give a file name.";
+                problem = $"--events-out '{PrintableText.Escape(path)}' is a folder; give a file name.";
                 return null;
             }
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -37,7 +37,7 @@ public sealed class EventLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"--events-out '{path}' cannot be written: {e.Message}";
+            problem = $"--events-out '{PrintableText.Escape(path)}' cannot be written: {e.Message}";
             return null;
         }
     }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Bannerfront.Game;
 
 namespace Bannerfront.Desktop;
 
@@ -64,7 +65,7 @@ public static class GameCommandLine
                 problems.Add($"--window must look like 540x960 (two positive whole numbers), not '{windowText}'.");
             if (result.GetValue(frames) is < 0) problems.Add("--frames cannot be negative.");
             if (OptionErrors.FixedDtProblem(result.GetValue(fixedDt)) is { } dtProblem) problems.Add(dtProblem);
-            if (result.GetValue(level) is < 1) problems.Add("--level must be 1 or more.");
+            if (result.GetValue(level) is < 1 or > PlayerData.MaxLevelId) problems.Add($"--level must be from 1 to {PlayerData.MaxLevelId}.");
             if (result.GetValue(solveLevel) is < 1) problems.Add("--solve-level must be 1 or more.");
             if (result.GetValue(jobs) is < 1 or > 256) problems.Add("--jobs must be 1 to 256.");
             if (result.GetValue(plans) is < 1) problems.Add("--plans must be 1 or more.");

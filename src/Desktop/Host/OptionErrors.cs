@@ -11,10 +11,13 @@ internal static class OptionErrors
     public const float MinFixedDt = 0.0001f;
     public const float MaxFixedDt = 1f;
 
-    public static Option<int?> WholeNumber(string name) => new(name)
+    /// <summary>A whole number option; with <paramref name="valueOptional"/> it may also stand alone (its default is then the caller's).</summary>
+    public static Option<int?> WholeNumber(string name, bool valueOptional = false) => new(name)
     {
+        Arity = valueOptional ? ArgumentArity.ZeroOrOne : ArgumentArity.ExactlyOne,
         CustomParser = result =>
         {
+            if (valueOptional && result.Tokens.Count == 0) return null;
             var text = Text(result);
             if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
             result.AddError(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)

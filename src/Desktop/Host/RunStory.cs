@@ -27,8 +27,8 @@ public sealed class RunStory
     {
         var count = loaded.Levels.Count == 1 ? "1 level" : $"{loaded.Levels.Count} levels";
         Debug.Log(loaded.Errors.Count == 0
-            ? $"{count} loaded from '{folder}'."
-            : $"{count} loaded from '{folder}', {loaded.Errors.Count} refused (reasons above).");
+            ? $"{count} loaded from '{PrintableText.Escape(folder)}'."
+            : $"{count} loaded from '{PrintableText.Escape(folder)}', {loaded.Errors.Count} refused (reasons above).");
     }
 
     public static void Quit(int frames, int exitCode) =>
@@ -56,7 +56,7 @@ public sealed class RunStory
         _level = level;
         _levelNumber = number;
         level.BattleStarted += BattleStarted;
-        Debug.Log($"Level {number} ({level.SceneObject.Name}) started.");
+        Debug.Log($"Level {number} ({PrintableText.Escape(level.SceneObject.Name)}) started.");
     }
 
     private void BattleStarted(LevelBehaviour level)

@@ -31,11 +31,20 @@ public sealed class ScriptRunner
         if (options.ScriptPath is not { } path) return null;
         try
         {
-            return new ScriptRunner(path, ScriptFile.Load(path), window: !options.Headless);
+            var actions = ScriptFile.Load(path);
+            // Its pictures are checked as --screenshot is, before the run rather than when the action comes.
+            foreach (var a in actions)
+            {
+                if (a.Kind != ScriptActionKind.Screenshot || PathChecks.OutputProblem(a.Name!, PathChecks.DataFolderOf(options), replaced: true, probe: !options.Headless) is not { } why) continue;
+                error.WriteLine($"Script {PathChecks.Shown(path)}, line {a.Line}: screenshot '{PathChecks.Shown(a.Name!)}' {why}");
+                exitCode = ScriptPlayer.FailureExitCode;
+                return null;
+            }
+            return new ScriptRunner(path, actions, window: !options.Headless);
         }
         catch (Exception e) when (e is ScriptFormatException or IOException or UnauthorizedAccessException)
         {
-            error.WriteLine(e is ScriptFormatException ? $"Script {e.Message}" : $"Script {path}: {e.Message}");
+            error.WriteLine(e is ScriptFormatException ? $"Script {e.Message}" : $"Script {PathChecks.Shown(path)}: {e.Message}");
             exitCode = ScriptPlayer.FailureExitCode;
             return null;
         }

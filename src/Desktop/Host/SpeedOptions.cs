@@ -11,19 +11,20 @@ internal sealed class SpeedOptions
         HelpName = "on|off",
     };
 
-    private readonly Option<int?> _benchRender = new("--bench-render")
-    {
-        Description = "Benchmark the renderer in a window: N figures (default 1200) against a bare instanced draw; prints one JSON line",
-        HelpName = "N",
-        Arity = ArgumentArity.ZeroOrOne,
-    };
+    private readonly Option<int?> _benchRender = Counted("--bench-render",
+        "Benchmark the renderer in a window: N figures (default 1200) against a bare instanced draw; prints one JSON line");
 
-    private readonly Option<int?> _benchBattle = new("--bench-battle")
+    private readonly Option<int?> _benchBattle = Counted("--bench-battle",
+        "Benchmark the largest level's battle headless, N times (default 30) after a warm-up; prints one JSON line");
+
+    // A count that may be left out; a malformed or too large one is named like the other options' faults.
+    private static Option<int?> Counted(string name, string description)
     {
-        Description = "Benchmark the largest level's battle headless, N times (default 30) after a warm-up; prints one JSON line",
-        HelpName = "N",
-        Arity = ArgumentArity.ZeroOrOne,
-    };
+        var option = OptionErrors.WholeNumber(name, valueOptional: true);
+        option.Description = description;
+        option.HelpName = "N";
+        return option;
+    }
 
     public SpeedOptions(RootCommand root)
     {

@@ -1,3 +1,4 @@
+using Bannerfront.Engine;
 using Raylib_cs;
 
 namespace Bannerfront.Desktop;
@@ -22,7 +23,7 @@ public static class Screenshot
         error = null;
         if (!Raylib.IsWindowReady())
         {
-            error = $"Screenshot '{path}' not written: no window is open.";
+            error = $"Screenshot '{PrintableText.Escape(path)}' not written: no window is open.";
             return false;
         }
         string fullPath;
@@ -33,7 +34,7 @@ public static class Screenshot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"Screenshot '{path}' not written: {e.Message}";
+            error = $"Screenshot '{PrintableText.Escape(path)}' not written: {e.Message}";
             return false;
         }
 
@@ -46,7 +47,7 @@ public static class Screenshot
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0)
             {
-                error = $"Screenshot '{path}' not written: the screen could not be read.";
+                error = $"Screenshot '{PrintableText.Escape(path)}' not written: the screen could not be read.";
                 return false;
             }
             var size = 0;
@@ -54,18 +55,25 @@ public static class Screenshot
             fixed (byte* fileType = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
             if (png == null || size <= 0)
             {
-                error = $"Screenshot '{path}' not written: PNG encoding failed.";
+                error = $"Screenshot '{PrintableText.Escape(path)}' not written: PNG encoding failed.";
                 return false;
             }
-            // Whole file or nothing for anyone watching the folder.
-            temporary = fullPath + ".tmp";
-            File.WriteAllBytes(temporary, new ReadOnlySpan<byte>(png, size));
+            // The rename replaces what is at the path: only ever a picture file, never a device, folder or link.
+            if (FileFacts.KindOf(fullPath, followLinks: false) is not (FileKind.Missing or FileKind.Regular))
+            {
+                error = $"Screenshot '{PrintableText.Escape(path)}' not written: {PathChecks.OutputProblem(fullPath, null, replaced: true) ?? "it is not a regular file."}";
+                return false;
+            }
+            // Whole file or nothing for anyone watching the folder; a fresh name, so a planted link is never followed.
+            temporary = SafeFiles.TempPathBeside(fullPath);
+            using (var file = SafeFiles.CreateTemp(temporary)) file.Write(new ReadOnlySpan<byte>(png, size));
             File.Move(temporary, fullPath, overwrite: true);
+            temporary = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"Screenshot '{path}' not written: {e.Message}";
+            error = $"Screenshot '{PrintableText.Escape(path)}' not written: {e.Message}";
             if (temporary is not null) TryDelete(temporary);
             return false;
         }

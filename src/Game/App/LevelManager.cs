@@ -61,6 +61,12 @@ public class LevelManager : CustomBehaviour
             n = 1;
             PlayerData.CurrentLevelId = 1;
         }
+        else if (n > PlayerData.MaxLevelId)
+        {
+            Debug.LogWarning($"Stored level number {n} refused: level numbers go up to {PlayerData.MaxLevelId}. Playing level {PlayerData.MaxLevelId}.");
+            n = PlayerData.MaxLevelId;
+            PlayerData.CurrentLevelId = n;
+        }
         var i = n - 1;
         if (i >= count) i %= count;
         _currentLevel = _levelBehaviours[i].Instantiate();
@@ -80,8 +86,9 @@ public class LevelManager : CustomBehaviour
     {
         if (_nextLevelStored) return;
         _nextLevelStored = true;
-        PlayerData.CurrentLevelId += 1;
-        PlayerData.PlayerMoney += 100;
+        // Both stop at their top rather than wrap round to level 1 or to a debt.
+        PlayerData.CurrentLevelId = Math.Clamp(PlayerData.CurrentLevelId, 0, PlayerData.MaxLevelId - 1) + 1;
+        PlayerData.PlayerMoney = (int)Math.Min((long)PlayerData.PlayerMoney + 100, int.MaxValue);
     }
 
     public void RetryCurrentLevel()

@@ -5,6 +5,9 @@ namespace Bannerfront.Game;
 /// <summary>The player's progress, read from and written to the preferences store at each use.</summary>
 public static class PlayerData
 {
+    /// <summary>The highest level number stored: far beyond any play, and far from int overflow.</summary>
+    public const int MaxLevelId = 1_000_000;
+
     public static int CurrentLevelId { get => PlayerPrefs.GetInt("CurrentLevelId", 1); set => PlayerPrefs.SetInt("CurrentLevelId", value); }
     public static int PlayerMoney { get => PlayerPrefs.GetInt("PlayerMoney", 50); set => PlayerPrefs.SetInt("PlayerMoney", value); }
     public static int BuyBarracksPrice { get => PlayerPrefs.GetInt("BuyBarracksPrice", 50); set => PlayerPrefs.SetInt("BuyBarracksPrice", value); }

@@ -5,7 +5,7 @@ namespace Bannerfront.Game;
 
 /// <summary>A refused level file: the file, the field's location and the reason, as one message.</summary>
 public sealed class LevelFileException(string fileName, string field, string reason)
-    : Exception($"{fileName}: {field}: {reason}")
+    : Exception(PrintableText.Escape($"{fileName}: {field}: {reason}")) // a name with a line break stays one line
 {
     public string FileName { get; } = fileName;
     public string Field { get; } = field;

@@ -158,6 +158,9 @@ internal static partial class LevelFileReader
                 min = Vector3.Min(min, d.Position);
                 max = Vector3.Max(max, d.Position);
             }
+            // A map whose roads cannot be marched in a few minutes would keep its battle going for ever in the window.
+            if (LevelMarch.Length(steps) is var march and > LevelMarch.MaxLength)
+                throw Fail("roads", $"the links add up to {Num(MathF.Round((float)march))} units of march, more than {Num(LevelMarch.MaxLength)}: the battle could not end within minutes");
             return new LevelDefinition
             {
                 FileName = fileName,

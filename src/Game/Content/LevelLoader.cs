@@ -30,6 +30,8 @@ public static class LevelLoader
         var errors = new List<string>();
         void Refuse(string message)
         {
+            // One line each, whatever a file or folder name holds.
+            message = PrintableText.Escape(message);
             errors.Add(message);
             Debug.LogError(message);
         }

@@ -110,7 +110,7 @@ public class LineCollisionController : Behaviour
         {
             var step = piece.CurrentRoadStepBehaviour;
             if (!IsAlive(step)) continue;
-            Debug.Log(step.SceneObject.Name);
+            Debug.LogDetail(step.SceneObject.Name);
             reported = true;
             OnRoadBlocked?.Invoke(step);
             break;

@@ -7,7 +7,7 @@ namespace Bannerfront.Game;
 
 /// <summary>A script that cannot be read: the line and what is wrong there.</summary>
 public sealed class ScriptFormatException(string file, int line, string problem)
-    : Exception($"{file}, line {line}: {problem}")
+    : Exception(line > 0 ? $"{PrintableText.Escape(file)}, line {line}: {problem}" : $"{PrintableText.Escape(file)}: {problem}")
 {
     public int Line { get; } = line;
 }
@@ -27,15 +27,11 @@ public static class ScriptFile
 
     public static IReadOnlyList<ScriptAction> Load(string path)
     {
+        if (Directory.Exists(path)) throw new ScriptFormatException(path, 0, "is a folder, not a script file");
         if (!File.Exists(path)) throw new ScriptFormatException(path, 0, "no such file");
-        // Read with a cap rather than trust the length: a device or a pipe reports none.
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[MaxBytes + 1];
-        var read = 0;
-        int n;
-        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-        if (read > MaxBytes) throw new ScriptFormatException(path, 0, $"larger than {MaxBytes} bytes");
-        return Parse(new UTF8Encoding(false).GetString(buffer, 0, read), Path.GetFileName(path));
+        // Only a regular file, and with a cap: a pipe would block the start, a device never ends.
+        if (!SafeFiles.TryReadRegular(path, (int)MaxBytes, out var bytes, out var why)) throw new ScriptFormatException(path, 0, $"cannot be read: {why}");
+        return Parse(new UTF8Encoding(false).GetString(bytes), Path.GetFileName(path));
     }
 
     public static IReadOnlyList<ScriptAction> Parse(string text, string file = "script")
@@ -81,6 +77,8 @@ public static class ScriptFile
                 actions.Add(Action(doc.RootElement, file, line));
             }
             if (reader.TokenType != JsonTokenType.EndArray) throw new ScriptFormatException(file, LineAt(bytes, bytes.Length), "the array is not closed");
+            // Whatever follows the array would be silently lost: an action meant to be played, or a second array.
+            if (reader.Read()) throw new ScriptFormatException(file, LineAt(bytes, (int)reader.TokenStartIndex), "text after the closing ] of the array");
         }
         catch (JsonException e)
         {
@@ -166,8 +164,9 @@ public static class ScriptFile
                 var text = Text(value, name);
                 if (text == "`") return new ScriptAction(kind, line) { Key = Key.Backquote };
                 if (text.Length == 1 && char.IsAsciiDigit(text[0])) return new ScriptAction(kind, line) { Key = Key.Alpha0 + (text[0] - '0') };
-                if (!Enum.TryParse<Key>(text, ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || int.TryParse(text, out _))
-                    throw Bad($"no key named \"{text}\"");
+                // One key by its name: Enum.TryParse would also take "A,B" (the two values or'ed, another key) or a number.
+                var named = Enum.GetNames<Key>().FirstOrDefault(n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
+                if (named is null || Enum.Parse<Key>(named) is var key && key == Key.None) throw Bad($"no key named \"{text}\"");
                 return new ScriptAction(kind, line) { Key = key };
             }
             case ScriptActionKind.Wait:

@@ -43,6 +43,7 @@ public class BrokenLevelTests : ContentTestBase
     [InlineData("steps=[{\"name\": \"far\", \"position\": [0, 1e9]}]", "steps[0].position", "a point lies within -10000 to 10000, found 1E+09")]
     [InlineData("tutorial.roadCutFirst=[-10000.5, 0]", "tutorial.roadCutFirst", "a point lies within")]
     [InlineData("steps=[{\"name\": \"edge\", \"position\": [10000, -10000]}]", "", "")] // the edge itself is allowed
+    [InlineData("steps=[{\"name\": \"up\", \"position\": [0, 9999, 0], \"forward\": \"main:0\"}]", "roads", "units of march, more than 480: the battle could not end within minutes")] // a march of 20 minutes
     [InlineData("roads[1].name=\"main\"", "roads[1].name", "name \"main\" is already used by roads[0]")]
     [InlineData("roads[1].name=\"si:de\"", "roads[1].name", "may not contain ':'")]
     [InlineData("steps=[{\"name\": \"x\"}]", "steps[0].position", "is required")]

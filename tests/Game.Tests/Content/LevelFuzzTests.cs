@@ -32,10 +32,11 @@ public class LevelFuzzTests : IDisposable
 
     private sealed class Tally
     {
-        public int Files, Refused, Accepted, Played, GoodPlayed, Crashes, Hangs;
+        public int Files, Refused, Accepted, Played, Unfinished, GoodPlayed, Crashes, Hangs;
         public readonly Dictionary<string, int> Kinds = new();
+        public readonly List<string> UnfinishedSamples = [];
         public override string ToString() =>
-            $"{Files} mutated files: {Refused} refused, {Accepted} accepted (all played: {Played}); {GoodPlayed} good levels played; crashes {Crashes}, hangs {Hangs}; "
+            $"{Files} mutated files: {Refused} refused, {Accepted} accepted ({Played} played to a result, {Unfinished} never finished); {GoodPlayed} good levels played; crashes {Crashes}, hangs {Hangs}; "
             + string.Join(", ", Kinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}"));
     }
 
@@ -78,6 +79,7 @@ public class LevelFuzzTests : IDisposable
         // The counts for whoever runs the long version.
         Console.WriteLine("Level fuzz: " + tally);
         Assert.Equal(0, tally.Crashes);
+        Assert.True(tally.Unfinished == 0, $"accepted levels that never finished, the first: {tally.UnfinishedSamples.FirstOrDefault()}");
         Assert.Equal(tally.Accepted, tally.Played);
     }
 
@@ -111,11 +113,20 @@ public class LevelFuzzTests : IDisposable
                 PlayerData.CurrentLevelId = i + 1;
                 run.Game!.LevelManager.StartGame();
             }
-            var finished = host.StepUntil(() => run.IsBattleFinished, ShippedBattle.FrameLimit);
             var file = loaded.Levels[i].FileName;
-            Assert.True(finished, $"{file} in {folder} did not report a result");
-            if (goods.Contains(file)) tally.GoodPlayed++;
-            else tally.Played++;
+            // The loader's bound on the march promises a result within this time.
+            var finished = host.StepUntil(() => run.IsBattleFinished, (int)(LevelMarch.MaxBattleSeconds * 60));
+            if (goods.Contains(file))
+            {
+                Assert.True(finished, $"{file} in {folder} did not report a result");
+                tally.GoodPlayed++;
+            }
+            else if (finished) tally.Played++;
+            else
+            {
+                tally.Unfinished++;
+                tally.UnfinishedSamples.Add(File.ReadAllText(Path.Combine(folder, file)));
+            }
         }
         World.ResetForNewRun();
     }
@@ -129,7 +140,7 @@ public class LevelFuzzTests : IDisposable
     {
         var path = Path.Combine(folder, name);
         var source = File.ReadAllText(_shipped[r.Next(_shipped.Length)]);
-        var kind = r.Next(10) switch
+        var kind = r.Next(11) switch
         {
             0 => "byte flips",
             1 => "truncation",
@@ -139,6 +150,7 @@ public class LevelFuzzTests : IDisposable
             6 => "huge arrays",
             7 => "cyclic links",
             8 => "duplicates",
+            9 => "far roads",
             _ => "special files",
         };
         switch (kind)
@@ -188,6 +200,28 @@ public class LevelFuzzTests : IDisposable
                 var links = root["links"] as JsonArray ?? new JsonArray();
                 links.Add(new JsonObject { ["from"] = road + ":-1", ["forward"] = road + ":0", ["twoWay"] = r.Next(2) == 0 });
                 root["links"] = links;
+                File.WriteAllText(path, root.ToJsonString());
+                break;
+            }
+            case "far roads":
+            {
+                // Within the coordinate limits, but a long way to march: a road spread over the whole range, or one point raised.
+                var root = JsonNode.Parse(source, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+                if (root["roads"] is JsonArray { Count: > 0 } roads && roads[r.Next(roads.Count)] is JsonObject road && road["points"] is JsonArray { Count: > 0 } pts)
+                {
+                    int Far() => r.Next(-10_000, 10_001);
+                    if (r.Next(2) == 0)
+                    {
+                        road["points"] = new JsonArray(new JsonArray(Far(), Far()), new JsonArray(Far(), Far()));
+                        road["spacing"] = 15 + r.Next(2000);
+                    }
+                    else
+                    {
+                        var at = r.Next(pts.Count);
+                        var p = pts[at]!.AsArray();
+                        pts[at] = new JsonArray((double)p[0]!, r.Next(2) == 0 ? 9_999 : r.Next(50, 10_000), (double)p[^1]!);
+                    }
+                }
                 File.WriteAllText(path, root.ToJsonString());
                 break;
             }

@@ -106,7 +106,7 @@ public class RoadCutterTests : BattleTestBase
         Assert.True(step.IsBlocked);
         Assert.Contains(step.Transform.Children, t => t.SceneObject.Name == "Marker");
         Assert.Equal(1, boosters.LevelBoosterData.RoadBlockCount);
-        Assert.Contains("Info: " + expected, Logged);
+        Assert.Contains("Debug: " + expected, Logged); // the log file's detail, not a console line
         Assert.Equal(0, Cutter.LineColliderCount);
         Assert.False(Cutter._lineRenderer.Enabled);
         Host.Step();

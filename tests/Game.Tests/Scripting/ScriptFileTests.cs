@@ -50,6 +50,8 @@ public class ScriptFileTests
     [InlineData("{\"press\": \"PlayButton\", \"frames\": 3}", 1, "\"press\" takes no \"frames\"")]
     [InlineData("{\"key\": \"NoSuchKey\"}", 1, "no key named")]
     [InlineData("{\"key\": \"40\"}", 1, "no key named")]
+    [InlineData("{\"key\": \"A,B\"}", 1, "no key named \"A,B\"")] // as flags the two would press C
+    [InlineData("[\n {\"tapStep\": 1}\n]\n{\"tapStep\": 2}", 4, "not JSON")] // never silently dropped
     [InlineData("{\"wait\": -1}", 1, "cannot be negative")]
     [InlineData("{\"drag\": {\"from\": [0, 0]}}", 1, "drag needs")]
     [InlineData("{\"drag\": {\"from\": [0, 0], \"to\": [1]}}", 1, "map point")]
