@@ -93,7 +93,7 @@ public sealed class WindowHost
         return Done(frame);
     }
 
-    private int Done(int frames) => _script?.Result(Console.Out, Console.Error, frames) ?? 0;
+    private int Done(int frames) => _script?.Result(Console.Error, frames) ?? 0;
 
     /// <summary>
     /// Opens the window, with 4x multisampling where <see cref="Multisampling"/> chooses it. The driver is
