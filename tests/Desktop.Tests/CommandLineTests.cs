@@ -20,7 +20,7 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal(new GameOptions
         {
-            DataDir = "/tmp/d", WindowWidth = 720, WindowHeight = 1280, Headless = true, Frames = 30,
+            DataDir = "/tmp/d", WindowWidth = 720, WindowHeight = 1280, WindowSizeGiven = true, Headless = true, Frames = 30,
             ScreenshotPath = "a.png", FixedDeltaTime = 0.02f, Level = 4, DebugOverlay = true, LevelsDir = "lv",
         }, o);
         Assert.Equal((540, 960, false), (Parse().options!.WindowWidth, Parse().options!.WindowHeight, Parse().options!.Headless));

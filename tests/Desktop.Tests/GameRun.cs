@@ -18,7 +18,7 @@ internal static class GameRun
     /// <summary>
     /// Starts the game and waits for it (at most a minute). <paramref name="asNobody"/> runs it as the user
     /// nobody, for whom root's files are closed. <paramref name="signalAfter"/> sends the signal once the game
-    /// has printed that line.
+    /// has told that line of its story (on stderr).
     /// </summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool asNobody = false,
         (string line, PosixSignal signal)? signalAfter = null)
@@ -43,16 +43,16 @@ internal static class GameRun
         {
             if (e.Data is null) return;
             lock (output) output.AppendLine(e.Data);
-            if (signalAfter is { } s && !signalled && e.Data.Contains(s.line, StringComparison.Ordinal))
-            {
-                signalled = true;
-                Kill(process.Id, s.signal switch { PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, PosixSignal.SIGQUIT => 3, _ => 15 });
-            }
         };
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
             lock (error) error.AppendLine(e.Data);
+            if (signalAfter is { } s && !signalled && e.Data.Contains(s.line, StringComparison.Ordinal))
+            {
+                signalled = true;
+                Kill(process.Id, s.signal switch { PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, PosixSignal.SIGQUIT => 3, _ => 15 });
+            }
         };
         process.Start();
         process.BeginOutputReadLine();

@@ -64,8 +64,8 @@ public sealed class OutcomeTests : IDisposable
         var r = GameRun.Run(["--headless", "--auto-battle", "--data-dir", Data, "--levels-dir", levels]);
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("\"result\":", r.Output);
-        Assert.Contains("1 level loaded", r.Output);
-        Assert.Contains("2 refused", r.Output);
+        Assert.Contains("1 level loaded", r.Error);
+        Assert.Contains("2 refused", r.Error);
         NoStackTrace(r);
     }
 
@@ -162,7 +162,7 @@ public sealed class OutcomeTests : IDisposable
         var r = GameRun.Run([.. Quick, "--data-dir", dataDir], env, asNobody: nobody);
 
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("scene Game", r.Output); // the start-up completed
+        Assert.Contains("scene Game", r.Error); // the start-up completed
         var line = Assert.Single(r.Error.Split('\n'), l => l.StartsWith("Warning: ", StringComparison.Ordinal));
         Assert.Contains(warning, line);
         NoStackTrace(r);
@@ -192,7 +192,7 @@ public sealed class OutcomeTests : IDisposable
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("Warning: Stored level number 2147483647 refused: level numbers go up to 1000000. Playing level 1000000.", r.Error);
         // Quitting on the win stores what Next would: the level stays at the top.
-        Assert.Contains("level 1000000, money 150.", r.Output);
+        Assert.Contains("level 1000000, money 150.", r.Error);
         Assert.Contains("Quit on a won level: stored level 1000000", File.ReadAllText(Path.Combine(Data, "Player.log")));
     }
 
@@ -209,7 +209,7 @@ public sealed class OutcomeTests : IDisposable
         Assert.Equal(code, r.ExitCode);
         Assert.True(File.Exists(Path.Combine(Data, "AppSettings.hoarn")));
         Assert.True(File.Exists(Path.Combine(Data, "hoarn.key")));
-        Assert.Contains($"exit code {code}", r.Output);
+        Assert.Contains($"exit code {code}", r.Error);
         NoStackTrace(r);
 
         // The next run finds its store: no "new store" story again.
@@ -383,5 +383,56 @@ public sealed class OutcomeTests : IDisposable
         Assert.Matches(@"^Quit after \d+ frames, exit code 0\.$", story[^1]);
         // The store's details are still in the file, for whoever reads it after a fault.
         Assert.Contains(File.ReadAllLines(Path.Combine(Data, "Player.log")), l => l.Contains("[Debug] Hoarn : "));
+    }
+
+    // ----- what pipes -----
+
+    public static TheoryData<string, string[], string> MachineOutputs => new()
+    {
+        { "auto-battle", ["--headless", "--auto-battle", "--level", "3"], "Level 3 (Level03) started." },
+        { "bench-battle", ["--bench-battle", "2", "--level", "3"], "" },
+        { "plain headless run", ["--headless", "--frames", "60"], "Ran 60 frames" },
+        { "script", ["--headless", "--script", ShippedSolution()], "played in" },
+        { "help", ["--help"], "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MachineOutputs))]
+    public void Stdout_holds_only_the_output_asked_for_and_the_story_goes_to_stderr(string kind, string[] args, string storyLine)
+    {
+        var r = GameRun.Run([.. args, "--data-dir", Data]);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains(storyLine, r.Error);
+        var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        switch (kind)
+        {
+            case "auto-battle":
+                // What `| jq .winner` reads: one JSON object, nothing around it.
+                var summary = System.Text.Json.JsonDocument.Parse(Assert.Single(lines));
+                Assert.True(summary.RootElement.TryGetProperty("winner", out _));
+                Assert.Contains("Quit after", r.Error);
+                break;
+            case "bench-battle":
+                Assert.NotEmpty(lines);
+                foreach (var line in lines) System.Text.Json.JsonDocument.Parse(line).Dispose();
+                break;
+            case "help":
+                Assert.Contains("--auto-battle", r.Output);
+                Assert.Equal("", r.Error);
+                break;
+            default:
+                Assert.Equal("", r.Output);
+                break;
+        }
+    }
+
+    private static string ShippedSolution()
+    {
+        for (var dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
+        {
+            var path = Path.Combine(dir, "scripts", "level1.jsonl");
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException("scripts/level1.jsonl not found above the test folder");
     }
 }

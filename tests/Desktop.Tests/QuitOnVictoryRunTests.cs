@@ -53,7 +53,7 @@ public sealed class QuitOnVictoryRunTests : IDisposable
         {
             var next = GameRun.Run(["--headless", "--frames", "200", "--data-dir", Data]);
             Assert.Equal(0, next.ExitCode);
-            Assert.Contains("level 2: Level02", next.Output);
+            Assert.Contains("level 2: Level02", next.Error);
             Assert.Equal((2, 150), Stored());
         }
     }

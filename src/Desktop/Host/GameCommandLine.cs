@@ -94,6 +94,7 @@ public static class GameCommandLine
             DataDir = result.GetValue(dataDir),
             WindowWidth = w,
             WindowHeight = h,
+            WindowSizeGiven = result.GetValue(window) is not null,
             Headless = result.GetValue(headless),
             Frames = result.GetValue(frames),
             ScreenshotPath = result.GetValue(screenshot),

@@ -6,6 +6,8 @@ public sealed record GameOptions
     public string? DataDir { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>--window was given: its size wins over the one kept from the last run.</summary>
+    public bool WindowSizeGiven { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }

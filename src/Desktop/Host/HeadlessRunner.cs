@@ -34,7 +34,7 @@ public static class HeadlessRunner
             var most = options.Frames ?? (int)(ScriptRunner.HeadlessMinutes * 60 / host.FixedDeltaTime);
             while (host.Frames < most && !Application.IsQuitRequested && script.BeforeFrame()) Step();
             World.ApplicationQuit();
-            var code = script.Result(Console.Out, Console.Error, host.Frames);
+            var code = script.Result(Console.Error, host.Frames);
             return code != 0 ? code : failures() > 0 ? 1 : 0;
         }
 
@@ -57,7 +57,8 @@ public static class HeadlessRunner
         while (host.Frames < frames && !Application.IsQuitRequested) Step();
         World.ApplicationQuit();
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        // A plain run's closing line is part of its story, not machine output: it goes with the log.
+        Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"Ran {host.Frames} frames ({Time.GameTime:0.###} s of game time); scene {run.ActiveScene ?? "none"}; level {run.StoredLevel}: {run.CurrentLevelName ?? "none"}."));
         return failures() > 0 ? 1 : 0;
     }

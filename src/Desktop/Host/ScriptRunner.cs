@@ -62,7 +62,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>The run's exit code: 2 when the script stopped on a missing target, 1 when frames ran out first.</summary>
-    public int Result(TextWriter output, TextWriter error, int frames)
+    public int Result(TextWriter error, int frames)
     {
         if (Player.Failure is { } failure)
         {
@@ -75,7 +75,7 @@ public sealed class ScriptRunner
             error.WriteLine($"Script {_path} did not end within {frames} frames{at}.");
             return 1;
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"Script {_path} played in {frames} frames ({Time.UnscaledTime:0.###} s); level {PlayerData.CurrentLevelId}, money {PlayerData.PlayerMoney}."));
         return 0;
     }

@@ -40,11 +40,14 @@ public sealed class WindowHost
 
     public int Run()
     {
-        if (!OpenWindow(_options, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint))
+        var habits = new WindowHabits(_options.WindowSizeGiven);
+        var (openWidth, openHeight) = habits.OpeningSize(_options);
+        if (!OpenWindow(_options with { WindowWidth = openWidth, WindowHeight = openHeight }, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint))
         {
             Console.Error.WriteLine("The window could not be opened (no usable OpenGL display).");
             return 2;
         }
+        habits.Restore(_options);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh is >= 30 and <= 240 ? refresh : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -72,6 +75,7 @@ public sealed class WindowHost
                 GlCalls.Flush();
                 // The splash (a scene without a camera) leaves time to spare: the code of what comes next compiles in it.
                 if (!_hasScene) _warmup.Step(WarmupPerFrame);
+                habits.Update();
                 var stop = last || Raylib.WindowShouldClose() || Application.IsQuitRequested || !Step(audio);
                 if (!stop)
                 {
@@ -84,6 +88,7 @@ public sealed class WindowHost
         }
         finally
         {
+            habits.Keep();
             World.ApplicationQuit();
             audio.Dispose();
             FontLoader.Unload(font);
@@ -93,7 +98,7 @@ public sealed class WindowHost
         return Done(frame);
     }
 
-    private int Done(int frames) => _script?.Result(Console.Out, Console.Error, frames) ?? 0;
+    private int Done(int frames) => _script?.Result(Console.Error, frames) ?? 0;
 
     /// <summary>
     /// Opens the window, with 4x multisampling where <see cref="Multisampling"/> chooses it. The driver is

@@ -18,12 +18,17 @@ public static class UiIconArt
     private static readonly EColor Road = EColor.FromBytes(170, 160, 146);
 
     public static bool IsIcon(string name) => name is UiIcons.PlaceBarracks or UiIcons.BlockRoad or UiIcons.DestroyBarracks
-        or UiIcons.Hand or UiIcons.Play or UiIcons.Next or UiIcons.Retry;
+        or UiIcons.Hand or UiIcons.Play or UiIcons.Next or UiIcons.Retry || BannerShapes.ShapeOfIcon(name) is not null;
 
     /// <summary>Draws the named icon into the rectangle (screen pixels, y down); <paramref name="main"/> is the art's main colour.</summary>
     public static void Draw(string name, Rectangle rect, EColor main, in IconPaint paint)
     {
         var box = new Box(rect);
+        if (BannerShapes.ShapeOfIcon(name) is { } shape)
+        {
+            BannerMarkArt.Draw(shape, rect, main, paint);
+            return;
+        }
         switch (name)
         {
             case UiIcons.PlaceBarracks:

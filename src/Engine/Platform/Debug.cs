@@ -14,7 +14,8 @@ public enum LogLevel
 
 /// <summary>
 /// The engine's log: one line per message to the console and to Player.log in the data folder.
-/// Safe to call from any thread; it never throws because a file or the console misbehaves.
+/// The console side is stderr only: stdout is kept for what a command was asked to print (JSON, usage),
+/// so it pipes cleanly. Safe to call from any thread; it never throws because a file or the console misbehaves.
 /// </summary>
 public static class Debug
 {
@@ -31,7 +32,7 @@ public static class Debug
     /// <summary>Raised after each message is written, on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
 
-    /// <summary>Echo to stdout/stderr. Tests turn it off to keep their output readable.</summary>
+    /// <summary>Echo to stderr. Tests turn it off to keep their output readable.</summary>
     public static bool ConsoleEnabled
     {
         get => _consoleEnabled;
@@ -102,7 +103,7 @@ public static class Debug
                 case LogLevel.Debug:
                     break;
                 case LogLevel.Info:
-                    Console.Out.WriteLine(text);
+                    Console.Error.WriteLine(text);
                     break;
                 case LogLevel.Warning:
                     Console.Error.WriteLine("Warning: " + text);
@@ -114,7 +115,7 @@ public static class Debug
         }
         catch (IOException)
         {
-            // A closed pipe on stdout must not take the game down.
+            // A closed pipe must not take the game down.
         }
     }
 

@@ -9,8 +9,8 @@ public sealed class Sprite(string name)
 {
     public string Name { get; } = name;
 
-    /// <summary>The art's own colour; the image's colour multiplies it.</summary>
-    public Color Color { get; init; } = Color.White;
+    /// <summary>The art's own colour; the image's colour multiplies it. Settable, so a palette switch can repaint it.</summary>
+    public Color Color { get; set; } = Color.White;
 
     public SpriteShape Shape { get; init; }
 

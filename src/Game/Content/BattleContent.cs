@@ -67,7 +67,8 @@ public static class BattleContent
         var model = Figure.Node(root.Transform, "Model", Vector3.Zero);
         model.LocalScale = new Vector3(FrontScale);
         var figure = TroopModels.Build(type, model);
-        AddFlag(figure);
+        var flag = AddFlag(figure);
+        FlagEmblems.Add(front, flag, figure.Plain.Count > 0 ? figure.Plain[0] : figure.Skinned[0]);
         front._skinnedMeshRenderers = figure.Skinned;
         front._meshRenderers = figure.Plain;
         front._isFrontierTroop = true;
@@ -80,7 +81,7 @@ public static class BattleContent
         return front;
     });
 
-    private static void AddFlag(Figure f)
+    private static Transform AddFlag(Figure f)
     {
         var top = f.FlagTop;
         f.Own(f.FlagMount, "FlagPole", LowPoly.Limb, BannerPalette.Wood, top, new Vector3(0.018f, top.Y + 0.02f, 0.018f));
@@ -89,6 +90,7 @@ public static class BattleContent
         var flag = f.Coloured(f.FlagMount, "Flag", LowPoly.Banner, top - new Vector3(0, 0.005f, 0), new Vector3(1f, 0.17f, 0.25f), new Vector3(0, 0, 180 - 30), posed: true);
         f.Walk.Rotate(flag, Vector3.UnitY * 16f, frequency: 2);
         f.Idle.Rotate(flag, Vector3.UnitY * 6f);
+        return flag;
     }
 
     private static TroopAnimatorBehaviour Animate(SceneObject root, Figure figure)

@@ -115,10 +115,10 @@ public static class GameScene
     private static void BuildSliders(InGamePanel panel)
     {
         const float height = 50f, radius = height / 2f;
-        panel._blueSliderImage = UiContent.Shape("BlueSlider", UiContent.BannerColour(BannerData.Blue), radius);
-        panel._orangeSliderImage = UiContent.Shape("OrangeSlider", UiContent.BannerColour(BannerData.Orange), radius);
-        panel._redSliderImage = UiContent.Shape("RedSlider", UiContent.BannerColour(BannerData.Red), radius);
-        panel._purpleSliderImage = UiContent.Shape("PurpleSlider", UiContent.BannerColour(BannerData.Purple), radius);
+        panel._blueSliderImage = BannerPalette.Paint(UiContent.Shape("BlueSlider", Color.White, radius), BannerData.Blue);
+        panel._orangeSliderImage = BannerPalette.Paint(UiContent.Shape("OrangeSlider", Color.White, radius), BannerData.Orange);
+        panel._redSliderImage = BannerPalette.Paint(UiContent.Shape("RedSlider", Color.White, radius), BannerData.Red);
+        panel._purpleSliderImage = BannerPalette.Paint(UiContent.Shape("PurpleSlider", Color.White, radius), BannerData.Purple);
         var track = UiContent.Shape("SliderTrack", UiContent.PanelShade, radius);
         for (var i = 0; i < 4; i++)
         {
@@ -131,7 +131,7 @@ public static class GameScene
             element._fillImage.FillMethod = ImageFillMethod.Horizontal;
             element._fillImage.FillAmount = 0f;
             element._percentageText = UiContent.AddText(UiContent.Stretch("Percentage", o.Transform, inset: 22f).SceneObject, "", 34f, TextAlignment.Left);
-            // A dot of the colour at the far end, so a colour with no share left is still told apart.
+            // The banner's shape in its colour at the far end, so a colour with no share left is still told apart.
             var mark = UiContent.Element("ColourMark", o.Transform, new Vector2(1f, 0.5f), new Vector2(-radius, 0), new Vector2(30, 30));
             element._colourMark = UiContent.AddImage(mark.SceneObject, null, raycastTarget: false);
             panel._bannerSliderElements.Add(element);

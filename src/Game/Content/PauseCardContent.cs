@@ -27,13 +27,14 @@ public static class PauseCardContent
         BuildAllLevelsCard(gm, canvas);
 
         var card = Panel<PauseCard>("PauseCard", canvas);
-        var body = Card(card.Transform, "Paused", rows: 5);
+        var body = Card(card.Transform, "Paused", rows: 6);
         var ui = gm.UIManager;
         card.ResumeButton = Button("ResumeButton", body, Row(0), "Resume", PanelContent.PlayColour, ui);
         card.RetryButton = Button("RetryLevelButton", body, Row(1), "Retry level", PanelContent.RetryColour, ui);
         card.MusicSwitch = Switch("PauseMusicSwitch", body, Row(2), "Music", AudioSwitchKind.Music, gm.AudioManager);
         card.SoundSwitch = Switch("PauseSoundSwitch", body, Row(3), "Sound", AudioSwitchKind.Sound, gm.AudioManager);
-        card.QuitButton = Button("QuitButton", body, Row(4), "Quit", PanelContent.LoseRed, ui);
+        PaletteSwitch.Build(body, Row(4), gm.AudioManager);
+        card.QuitButton = Button("QuitButton", body, Row(5), "Quit", PanelContent.LoseRed, ui);
 
         card._uiManager = ui;
 

@@ -38,7 +38,7 @@ public static class SplashScreen
         {
             var x = (i - (Banners.Length - 1) / 2f) * spacing;
             var banner = UiContent.Element($"Banner{i}", backdrop.Transform, centre, new Vector2(x, 260f), new Vector2(dot));
-            UiContent.AddImage(banner.SceneObject, UiContent.Circle($"SplashBanner{i}", UiContent.BannerColour(Banners[i])), raycastTarget: false);
+            UiContent.AddImage(banner.SceneObject, BannerPalette.Paint(new Sprite(BannerShapes.IconName(Banners[i])), Banners[i]), raycastTarget: false);
         }
 
         var titleRect = UiContent.Element("Title", backdrop.Transform, centre, new Vector2(0f, 110f), new Vector2(1000f, 180f));

@@ -29,9 +29,18 @@ internal static class TentModels
                 case LevelTroopType.twerkTroop: CircusTent(model, colour, dark); break;
                 default: Anthill(model, colour, dark); break;
             }
+            FlagEmblems.AddToTent(model, banner, EmblemAt(type), 0.3f);
             Scenery.AddShadow(root.Transform, 0.62f, LoweringOf(type));
             return root.Transform;
         });
+
+    /// <summary>Where the banner's shape stands: before the tent's front, below its roof's peak.</summary>
+    private static Vector3 EmblemAt(LevelTroopType type) => type switch
+    {
+        LevelTroopType.defaultTroop => new Vector3(0f, 0.5f, -0.5f),
+        LevelTroopType.twerkTroop => new Vector3(0f, 0.5f, -0.5f),
+        _ => new Vector3(0f, 0.4f, -0.5f),
+    };
 
     private static void ArmyTent(Transform model, Material colour, Material dark)
     {

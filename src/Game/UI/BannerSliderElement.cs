@@ -30,10 +30,7 @@ public class BannerSliderElement : Behaviour
         _bannerData = bannerData;
         if (bannerData != BannerData.None && _fillImage is not null) _fillImage.Sprite = inGamePanel.SpriteFor(bannerData);
         if (bannerData != BannerData.None && _colourMark is not null)
-        {
-            var colour = inGamePanel.SpriteFor(bannerData)?.Color ?? Color.White;
-            _colourMark.Sprite = new Sprite("ColourMark") { Color = colour, Shape = SpriteShape.Ellipse };
-        }
+            _colourMark.Sprite = BannerPalette.Paint(new Sprite(BannerShapes.IconName(bannerData)), bannerData);
         _desiredValue = 0f;
     }
 

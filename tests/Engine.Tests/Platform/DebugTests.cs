@@ -10,7 +10,7 @@ public class DebugTests : PlatformTestBase
     static readonly Regex Line = new(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[(Info|Warning|Error)\] (.*)$");
 
     [Theory]
-    [InlineData(LogLevel.Info, true, "héllo ✓", "")]
+    [InlineData(LogLevel.Info, true, "héllo ✓", "héllo ✓\n")]
     [InlineData(LogLevel.Warning, true, "low on troops", "Warning: low on troops\n")]
     [InlineData(LogLevel.Error, true, "level 3 refused", "Error: level 3 refused\n")]
     [InlineData(LogLevel.Error, false, "quiet", "")]
@@ -38,8 +38,8 @@ public class DebugTests : PlatformTestBase
             Console.SetError(oldErr);
         }
 
-        var expectedStdout = console && level == LogLevel.Info ? text + "\n" : "";
-        Assert.Equal(expectedStdout, stdout.ToString().ReplaceLineEndings("\n"));
+        // stdout belongs to the commands' own output: the log never writes there.
+        Assert.Equal("", stdout.ToString());
         Assert.Equal(expectedStderr, stderr.ToString().ReplaceLineEndings("\n"));
         Assert.Equal([(level, text)], Logged);
 

@@ -114,6 +114,38 @@ public class PauseTests : GameTestBase
     }
 
     [Fact]
+    public void The_cards_colour_blind_switch_repaints_every_banner_at_once_and_is_kept()
+    {
+        var run = Start(autoBattle: false);
+        var gm = run.Game!;
+        Host.StepSeconds(1f);
+        var pause = Pause(run);
+        try
+        {
+            pause.Pause();
+            Host.Step();
+            Host.Tap(CentreOf("PalettePauseSwitch"));
+            Assert.True(BannerPalette.IsSafe);
+            Assert.Equal(1, PlayerPrefs.GetInt(BannerPalette.SafePaletteKey));
+            Assert.Equal(BannerPalette.SafeColours[0], BannerPalette.TroopMaterial(BannerData.Blue).Color);
+            Assert.Equal(BannerPalette.SafeColours[0], gm.UIManager._inGamePanel.SpriteFor(BannerData.Blue)!.Color);
+            // The next start takes the stored setting.
+            BannerPalette.Use(false);
+            BannerPalette.UseStored();
+            Assert.True(BannerPalette.IsSafe);
+
+            Host.Tap(CentreOf("PalettePauseSwitch"));
+            Assert.False(BannerPalette.IsSafe);
+            Assert.Equal(0, PlayerPrefs.GetInt(BannerPalette.SafePaletteKey));
+            Assert.Equal(BannerPalette.DefaultColours[0], BannerPalette.TroopMaterial(BannerData.Blue).Color);
+        }
+        finally
+        {
+            BannerPalette.Use(false);
+        }
+    }
+
+    [Fact]
     public void While_paused_the_debug_console_still_opens_and_its_escape_does_not_resume()
     {
         var run = Start(autoBattle: false);

@@ -152,6 +152,7 @@ public class BattleContentTests : ContentTestBase
     {
         var lowering = type == LevelTroopType.defaultTroop ? 0.653f : 0.4f;
         var shapes = new List<string>();
+        var emblems = new List<string>();
         foreach (var banner in Banners)
         {
             // As the barracks' set-up does: tent cloned at the barracks, then the barracks lowered.
@@ -172,10 +173,13 @@ public class BattleContentTests : ContentTestBase
             var colours = renderers.Select(r => r.Material!).Distinct().ToList();
             Assert.Contains(BannerPalette.TroopMaterial(banner), colours);
             Assert.DoesNotContain(colours, m => Banners.Any(o => o != banner && m == BannerPalette.TroopMaterial(o)));
-            shapes.Add(string.Join(",", renderers.Select(r => r.Mesh!.Name)));
+            shapes.Add(string.Join(",", renderers.Where(r => !r.Mesh!.Name.StartsWith("Tent", StringComparison.Ordinal)).Select(r => r.Mesh!.Name)));
+            emblems.Add(string.Join(",", renderers.Where(r => r.Mesh!.Name.StartsWith("Tent", StringComparison.Ordinal)).Select(r => r.Mesh!.Name)));
         }
-        // One shape per troop type, in four colours.
+        // One model per troop type, in four colours, each with its banner's own shape on its sign.
         Assert.Single(shapes.Distinct());
+        Assert.Equal(4, emblems.Distinct().Count());
+        Assert.Contains(BannerShapes.ShapeOf(Banners[0]).ToString(), emblems[0]);
     }
 
     [Fact]
