@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Debug = Bannerfront.Engine.Debug;
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Bannerfront.Engine;
 using Bannerfront.Game;
 
@@ -99,23 +99,23 @@ internal static class BattleBench
         var frames = battles.SelectMany(b => b.FrameBytes).Order().ToArray();
         var perBattle = battles.Select(b => b.Bytes).Order().ToArray();
         var clones = battles.Select(b => b.CloneBytes).Order().ToArray();
-        var line = new
+        var line = new JsonObject
         {
-            bench = "battle",
-            level,
-            template,
-            battles = battles.Count,
-            warmupBattles = warmup,
-            core,
-            secondsPerFrame = Round(options.FixedDeltaTime ?? 1f / 60f, 6),
-            simulatedSecondsPerBattle = Round(BenchData.Median(battles.Select(b => b.SimulatedSeconds).Order().ToArray()), 4),
-            framesPerBattle = (int)BenchData.Median(battles.Select(b => (double)b.Frames).Order().ToArray()),
-            realTime = new { median = Round(BenchData.Median(speeds), 1), min = Round(speeds[0], 1), max = Round(speeds[^1], 1) },
-            bytesPerFrame = new { median = BenchData.Median(frames), max = frames[^1] },
-            bytesPerBattle = new { median = BenchData.Median(perBattle), max = perBattle[^1] },
-            cloneBytesPerBattle = new { median = BenchData.Median(clones), max = clones[^1], clones = battles[^1].Clones },
+            ["bench"] = "battle",
+            ["level"] = level,
+            ["template"] = template,
+            ["battles"] = battles.Count,
+            ["warmupBattles"] = warmup,
+            ["core"] = core,
+            ["secondsPerFrame"] = Round(options.FixedDeltaTime ?? 1f / 60f, 6),
+            ["simulatedSecondsPerBattle"] = Round(BenchData.Median(battles.Select(b => b.SimulatedSeconds).Order().ToArray()), 4),
+            ["framesPerBattle"] = (int)BenchData.Median(battles.Select(b => (double)b.Frames).Order().ToArray()),
+            ["realTime"] = new JsonObject { ["median"] = Round(BenchData.Median(speeds), 1), ["min"] = Round(speeds[0], 1), ["max"] = Round(speeds[^1], 1) },
+            ["bytesPerFrame"] = new JsonObject { ["median"] = BenchData.Median(frames), ["max"] = frames[^1] },
+            ["bytesPerBattle"] = new JsonObject { ["median"] = BenchData.Median(perBattle), ["max"] = perBattle[^1] },
+            ["cloneBytesPerBattle"] = new JsonObject { ["median"] = BenchData.Median(clones), ["max"] = clones[^1], ["clones"] = battles[^1].Clones },
         };
-        return JsonSerializer.Serialize(line);
+        return line.ToJsonString();
     }
 
     private static double Round(double value, int digits) => Math.Round(value, digits, MidpointRounding.AwayFromZero);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Bannerfront.Engine;
 using Bannerfront.Game;
 using Raylib_cs;
@@ -123,28 +123,28 @@ internal static class RenderBench
 
         game.Sort();
         bare.Sort();
-        var line = new
+        var line = new JsonObject
         {
-            bench = "render",
-            figures,
-            level,
-            template,
-            window = $"{options.WindowWidth}x{options.WindowHeight}",
-            renderer = rendererName,
-            msaa = Multisampling.Choose(options.Msaa, rendererName),
-            instances,
-            drawCalls = new { game = gameDrawCalls, baseline = bareDrawCalls },
-            frames = new { game = game.Count, baseline = bare.Count },
-            gameMs = Percentiles(game),
-            baselineMs = Percentiles(bare),
-            ratio = new
+            ["bench"] = "render",
+            ["figures"] = figures,
+            ["level"] = level,
+            ["template"] = template,
+            ["window"] = $"{options.WindowWidth}x{options.WindowHeight}",
+            ["renderer"] = rendererName,
+            ["msaa"] = Multisampling.Choose(options.Msaa, rendererName),
+            ["instances"] = instances,
+            ["drawCalls"] = new JsonObject { ["game"] = gameDrawCalls, ["baseline"] = bareDrawCalls },
+            ["frames"] = new JsonObject { ["game"] = game.Count, ["baseline"] = bare.Count },
+            ["gameMs"] = Percentiles(game),
+            ["baselineMs"] = Percentiles(bare),
+            ["ratio"] = new JsonObject
             {
-                p50 = Round(Percentile(game, 0.50) / Percentile(bare, 0.50)),
-                p95 = Round(Percentile(game, 0.95) / Percentile(bare, 0.95)),
-                p99 = Round(Percentile(game, 0.99) / Percentile(bare, 0.99)),
+                ["p50"] = Round(Percentile(game, 0.50) / Percentile(bare, 0.50)),
+                ["p95"] = Round(Percentile(game, 0.95) / Percentile(bare, 0.95)),
+                ["p99"] = Round(Percentile(game, 0.99) / Percentile(bare, 0.99)),
             },
         };
-        Console.WriteLine(JsonSerializer.Serialize(line));
+        Console.WriteLine(line.ToJsonString());
         return BenchData.Failures > 0 ? 1 : 0;
     }
 
@@ -174,11 +174,11 @@ internal static class RenderBench
         }
     }
 
-    private static object Percentiles(List<double> sorted) => new
+    private static JsonObject Percentiles(List<double> sorted) => new()
     {
-        p50 = Round(Percentile(sorted, 0.50)),
-        p95 = Round(Percentile(sorted, 0.95)),
-        p99 = Round(Percentile(sorted, 0.99)),
+        ["p50"] = Round(Percentile(sorted, 0.50)),
+        ["p95"] = Round(Percentile(sorted, 0.95)),
+        ["p99"] = Round(Percentile(sorted, 0.99)),
     };
 
     /// <summary>Nearest rank on sorted values.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -39,6 +40,10 @@ internal sealed class CodeWarmup(params Assembly[] assemblies)
         }
     }
 
+    // It warms what the build holds: a method or type a trimmed build left out is simply not there to warm.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only compiles the types and bodies that exist; nothing is called.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only compiles the types and bodies that exist; nothing is called.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only compiles the types and bodies that exist; nothing is called.")]
     private static IEnumerable<MethodBase> Methods(Assembly[] assemblies)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

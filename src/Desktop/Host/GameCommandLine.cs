@@ -88,6 +88,13 @@ public static class GameCommandLine
             return null;
         }
 
+        if (args.Contains("--version"))
+        {
+            output.WriteLine($"Bannerfront {RunStory.Version}");
+            exitCode = 0;
+            return null;
+        }
+
         exitCode = 0;
         return speed.Read(result, new GameOptions
         {

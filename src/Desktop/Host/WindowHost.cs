@@ -121,6 +121,7 @@ public sealed class WindowHost
             if (!Raylib.IsWindowReady()) return false;
         }
         Debug.Log($"Renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "on" : "off")}.");
+        WindowIcon.Apply();
         return true;
     }
 

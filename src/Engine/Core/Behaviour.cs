@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Bannerfront.Engine;
@@ -86,7 +87,9 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Calls the parameterless operation of this behaviour named <paramref name="methodName"/> after
-    /// <paramref name="delay"/> seconds and then every <paramref name="period"/> seconds of game time.</summary>
+    /// <paramref name="delay"/> seconds and then every <paramref name="period"/> seconds of game time. The operation
+    /// is found by name, which a trimmer cannot follow: the calling method roots it with
+    /// <c>[DynamicDependency(nameof(Operation))]</c>, or a trimmed build drops it.</summary>
     public RoutineHandle InvokeRepeating(string methodName, float delay, float period)
     {
         var method = FindMethod(GetType(), methodName)
@@ -105,6 +108,7 @@ public abstract class Behaviour : Component
             if (_routines[i].InvokeName is not null) _routines[i].Stop();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The caller of InvokeRepeating roots its operation with [DynamicDependency].")]
     private static MethodInfo? FindMethod(Type? type, string name)
     {
         for (; type is not null; type = type.BaseType)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Bannerfront.Engine;
@@ -99,6 +100,7 @@ public static class World
         return _typeChains[type] = list.ToArray();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Update and LateUpdate are virtual and called by the world, so the trimmer keeps every override of them.")]
     private static (bool, bool) Overrides(Type type)
     {
         if (_overrides.TryGetValue(type, out var o)) return o;

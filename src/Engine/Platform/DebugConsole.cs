@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -56,11 +57,13 @@ public static class DebugConsole
     /// <summary>
     /// Adds the container's public int properties (read and write) as number options and its public
     /// parameterless operations as actions, in declaration order, under each member's <see cref="CategoryAttribute"/>
-    /// (or the container type's, or "Default").
+    /// (or the container type's, or "Default"). The members are those of <typeparamref name="T"/>, so that a
+    /// trimmed build keeps them.
     /// </summary>
-    public static void Add(object container)
+    public static void Add<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods)] T>(T container)
+        where T : class
     {
-        var type = container.GetType();
+        var type = typeof(T);
         var typeCategory = type.GetCustomAttribute<CategoryAttribute>()?.Category ?? "Default";
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
         var members = new List<MemberInfo>();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Bannerfront.Engine;
 
 namespace Bannerfront.Game;
@@ -14,6 +15,7 @@ public class AdManagerExample : Behaviour
     public Toggle? bannerToggle;
     public AppState State = AppState.OFFLINE;
 
+    [DynamicDependency(nameof(CheckNetworkState))]
     protected override void Start()
     {
         InvokeRepeating(nameof(CheckNetworkState), 2f, 2f);

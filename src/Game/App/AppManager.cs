@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Bannerfront.Engine;
 using Bannerfront.Game.ProjectConstants;
 using Quillfen;
@@ -122,6 +123,7 @@ namespace Bannerfront.Game
             }
         }
 
+        [DynamicDependency(nameof(CheckNetworkState))]
         protected override void Start() => InvokeRepeating(nameof(CheckNetworkState), NetworkCheckPeriod, NetworkCheckPeriod);
 
         public void CheckNetworkState() => State = IsHaveInternetConnection() ? AppState.ONLINE : AppState.OFFLINE;

@@ -193,7 +193,8 @@ public class BattleRecorder : Behaviour
     public static string CountsJson(IReadOnlyList<(BannerData colour, int steps)> counts) =>
         "{" + string.Join(",", counts.Select(c => $"{Quote(c.colour.ToString())}:{c.steps}")) + "}";
 
-    public static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+    // The serialiser's own escaping, without its reflection (which a trimmed build leaves out).
+    public static string Quote(string s) => "\"" + System.Text.Json.JsonEncodedText.Encode(s).Value + "\"";
 
     public static string Seconds(double t) => Math.Round(t, 4).ToString("0.####", CultureInfo.InvariantCulture);
 

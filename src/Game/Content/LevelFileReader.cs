@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 using Bannerfront.Engine;
 
@@ -30,7 +31,10 @@ internal static partial class LevelFileReader
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         NumberHandling = JsonNumberHandling.Strict,
+        TypeInfoResolver = LevelFileJsonContext.Default,
     };
+
+    private static readonly JsonTypeInfo<LevelFile> FileInfo = (JsonTypeInfo<LevelFile>)Options.GetTypeInfo(typeof(LevelFile));
 
     public static LevelDefinition Read(string fileName, string json)
     {
@@ -38,7 +42,7 @@ internal static partial class LevelFileReader
         LevelFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<LevelFile>(json, Options);
+            file = JsonSerializer.Deserialize(json, FileInfo);
         }
         catch (JsonException e)
         {
