@@ -4,7 +4,6 @@ using Bannerfront.Game;
 
 var options = GameCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
-if (options.SolveLevel is not null || options.VerifyLevels || options.SolverWorker) return SolverCommand.Run(options);
 if (options.BenchBattle is { } battles) return BattleBench.Run(options, battles);
 if (options.BenchRender is { } figures) return RenderBench.Run(options, figures);
 
