@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Bannerfront.Solver;
 
@@ -55,7 +56,7 @@ internal static class ChildProcesses
         lock (Running) Running.Remove(process);
     }
 
-    /// <summary>Ends every child and starts no more.</summary>
+    /// <summary>Ends every child and starts no more: SIGTERM first, so each quits cleanly, then a kill for any still there.</summary>
     public static void StopAll()
     {
         lock (Running)
@@ -65,8 +66,18 @@ internal static class ChildProcesses
             {
                 try
                 {
-                    p.Kill(entireProcessTree: true);
-                    p.WaitForExit(5000);
+                    if (!p.HasExited && !OperatingSystem.IsWindows()) SysKill(p.Id, 15);
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            }
+            var until = DateTime.UtcNow.AddSeconds(3);
+            foreach (var p in Running)
+            {
+                try
+                {
+                    if (!p.WaitForExit(Math.Max(0, (int)(until - DateTime.UtcNow).TotalMilliseconds))) p.Kill(entireProcessTree: true);
                 }
                 catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
                 {
@@ -75,4 +86,7 @@ internal static class ChildProcesses
             Running.Clear();
         }
     }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int SysKill(int pid, int signal);
 }

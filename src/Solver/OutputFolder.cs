@@ -10,6 +10,8 @@ internal static class OutputFolder
     public static string? Problem(string path)
     {
         if (File.Exists(path)) return $"--solver-out '{path}' is a file; give a folder.";
+        for (var up = Path.GetDirectoryName(Path.GetFullPath(path)); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return $"--solver-out '{path}' lies under the file '{up}'; give a folder.";
         try
         {
             Directory.CreateDirectory(path);
