@@ -122,7 +122,7 @@ internal static class SolverCommand
         Console.WriteLine($"Replayed the best plans with --script: {replayed.Count} of {reports.Count(r => r.HasWinningPlan)} levels won.");
         var seconds = clock.Elapsed.TotalSeconds;
         var rate = pool.PlansPlayed / seconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{pool.PlansPlayed} plans in {seconds:0.0} s: {rate:0} plans per second on {pool.Jobs} workers."));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{pool.PlansPlayed} plans in {seconds:0.0} s: {rate:0} plans per second on {pool.Jobs} workers, busy {pool.BusyShare * 100:0} % of the time."));
         if (options.SolveLevel is null)
         {
             File.WriteAllText(Path.Combine(outDir, ReportFile), Table(reports, replayed, pool.PlansPlayed, seconds, pool.Jobs));

@@ -20,6 +20,8 @@ internal sealed class SolverPool : IDisposable
     private readonly IReadOnlyList<LevelDefinition> _levels;
     private volatile string? _failure;
     private long _played;
+    private long _busyTicks;
+    private readonly Stopwatch _since = Stopwatch.StartNew();
 
     public SolverPool(int jobs, string? levelsDir, IReadOnlyList<LevelDefinition> levels, string root)
     {
@@ -37,6 +39,9 @@ internal sealed class SolverPool : IDisposable
     public int Jobs => _workers.Count;
 
     public long PlansPlayed => Interlocked.Read(ref _played);
+
+    /// <summary>The share of the workers' time since the pool started that they spent playing, 0 to 1.</summary>
+    public double BusyShare => Jobs == 0 || _since.ElapsedTicks == 0 ? 0 : Interlocked.Read(ref _busyTicks) / ((double)_since.ElapsedTicks * Jobs);
 
     /// <summary>Queues the jobs and waits for their results, in the jobs' order; safe from many threads at once.</summary>
     /// <exception cref="InvalidOperationException">A worker failed or stopped.</exception>
@@ -63,6 +68,7 @@ internal sealed class SolverPool : IDisposable
         {
             foreach (var first in _queue.GetConsumingEnumerable())
             {
+                var busy = Stopwatch.GetTimestamp();
                 batch.Clear();
                 batch.Add(first);
                 while (batch.Count < Batch && _queue.TryTake(out var more)) batch.Add(more);
@@ -83,6 +89,7 @@ internal sealed class SolverPool : IDisposable
                         item.Owner.Completed();
                     }
                     Interlocked.Add(ref _played, batch.Count);
+                    Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - busy);
                 }
                 catch (Exception e) when (e is InvalidOperationException or IOException or JsonException or IndexOutOfRangeException)
                 {
