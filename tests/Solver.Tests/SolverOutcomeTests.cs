@@ -112,11 +112,13 @@ public sealed class SolverOutcomeTests : IDisposable
         Assert.Empty(Leftovers());
     }
 
-    [Fact]
-    public void Memory_stays_bounded_for_the_largest_plan_budget()
+    [Theory]
+    [InlineData("2147483647")] // the whole space, streamed
+    [InlineData("5000000")] // a sample, held up to its bound
+    public void Memory_stays_bounded_for_any_plan_budget(string plans)
     {
-        // Held whole, level 40's 9.3 million plans at this budget grew to 2.9 GB; streamed, a game's worth.
-        var r = SolverRun.Run(["--solve-level", "40", "--plans", "2147483647", "--jobs", "2", "--solver-out", Path.Combine(_root, "out")], Temp,
+        // Held whole, level 40's 9.3 million plans at the largest budget grew to 2.9 GB; bounded, a game's worth.
+        var r = SolverRun.Run(["--solve-level", "40", "--plans", plans, "--jobs", "2", "--solver-out", Path.Combine(_root, "out")], Temp,
             signalAfter: ("Solving 1 level", TimeSpan.FromSeconds(12), PosixSignal.SIGTERM));
         Assert.Equal(143, r.ExitCode);
         Assert.InRange(r.PeakKilobytes, 1, 400_000);

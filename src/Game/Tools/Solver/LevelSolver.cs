@@ -17,7 +17,7 @@ public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanR
     /// The most plans held at once for a sample and its neighbours (their keys and results, a few hundred
     /// bytes each); a larger --plans samples this many. Spaces played whole are streamed, never held.
     /// </summary>
-    public const int MaxHeld = 1_000_000;
+    public const int MaxHeld = 200_000;
 
     /// <summary>Plans handed to the players at a time while a space streams through.</summary>
     public const int Chunk = 4096;
