@@ -45,7 +45,7 @@ internal static class SolverCommand
             var code = Solve(options, outDir, jobs, exit);
             return exit.SignalExitCode ?? code;
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             if (exit.SignalExitCode is { } stopped) return stopped;
             // A worker that failed or stopped (the battle threw, or the process could not start), or the output went away.
@@ -106,7 +106,7 @@ internal static class SolverCommand
                             foreach (var (error, text) in ready.Lines) (error ? Console.Error : Console.Out).WriteLine(text);
                     }
                 }
-                catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+                catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     Interlocked.CompareExchange(ref failure, e, null);
                 }
