@@ -4,15 +4,6 @@ using Bannerfront.Game;
 
 var options = GameCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
-#if PLAYER_BUILD
-if (options.SolveLevel is not null || options.VerifyLevels || options.SolverWorker)
-{
-    Console.Error.WriteLine("This build of the game has no level solver: run it from the sources (dotnet run --project src/Desktop).");
-    return GameCommandLine.UsageExitCode;
-}
-#else
-if (options.SolveLevel is not null || options.VerifyLevels || options.SolverWorker) return SolverCommand.Run(options);
-#endif
 if (options.BenchBattle is { } battles) return BattleBench.Run(options, battles);
 if (options.BenchRender is { } figures) return RenderBench.Run(options, figures);
 

@@ -34,9 +34,6 @@ public class CommandLineTests
     [InlineData("--frames", "-1")]
     [InlineData("--fixed-dt", "0")]
     [InlineData("--level", "0")]
-    [InlineData("--solve-level", "0")]
-    [InlineData("--jobs", "0")]
-    [InlineData("--plans", "0")]
     public void A_bad_line_gives_the_usage_and_exit_code_2(params string[] args)
     {
         var (o, code, _, error) = Parse(args);
@@ -44,6 +41,17 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains("--data-dir", error); // the usage text follows the complaint
         Assert.DoesNotContain("   at ", error); // no stack trace
+    }
+
+    [Theory]
+    [InlineData("--verify-levels")]
+    [InlineData("--solve-level", "12")]
+    public void A_solver_option_points_to_the_solver_program(params string[] args)
+    {
+        var (o, code, _, error) = Parse(args);
+        Assert.Null(o);
+        Assert.Equal(2, code);
+        Assert.Contains("dotnet run --project src/Solver -c Release -- " + args[0], error);
     }
 
     [Theory]

@@ -13,8 +13,5 @@ public static class FocusPause
         && options.Frames is null
         && !options.AutoBattle
         && options.BenchBattle is null
-        && options.BenchRender is null
-        && options.SolveLevel is null
-        && !options.VerifyLevels
-        && !options.SolverWorker;
+        && options.BenchRender is null;
 }

@@ -12,6 +12,12 @@ public static class GameCommandLine
     /// <summary>Returns the options, or null with the exit code to stop with (0 after --help, 2 on a bad line).</summary>
     public static GameOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
+        if (args.FirstOrDefault(a => a is "--solve-level" or "--verify-levels") is { } solver)
+        {
+            error.WriteLine($"{solver}: the level solver is a program of its own: dotnet run --project src/Solver -c Release -- {solver} ...");
+            exitCode = UsageExitCode;
+            return null;
+        }
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, settings and logs (default: the per-user data folder)", HelpName = "DIR" };
         var window = new Option<string?>("--window") { Description = "Window size in pixels, e.g. 540x960", HelpName = "WxH" };
         var headless = new Option<bool>("--headless") { Description = $"Run without a window, stepping a fixed time per frame; stops after {HeadlessRunner.DefaultFrames} frames unless --frames or --auto-battle says otherwise" };
@@ -33,24 +39,12 @@ public static class GameCommandLine
         var seed = OptionErrors.WholeNumber("--seed");
         seed.Description = "Seed of the game's random generator (default 1)";
         seed.HelpName = "N";
-        var solveLevel = OptionErrors.WholeNumber("--solve-level");
-        solveLevel.Description = "Search the ways to spend level N's boosters and report them; headless";
-        solveLevel.HelpName = "N";
-        var verifyLevels = new Option<bool>("--verify-levels") { Description = "Solve every level; fail unless each has a winning plan and, from level 4 on, is lost without boosters" };
-        var solverWorker = new Option<bool>("--solver-worker") { Hidden = true };
-        var jobs = OptionErrors.WholeNumber("--jobs");
-        jobs.Description = "Solver worker processes (default: one per core)";
-        jobs.HelpName = "N";
-        var plans = OptionErrors.WholeNumber("--plans");
-        plans.Description = "Solver: plans per level before it samples";
-        plans.HelpName = "N";
         var script = new Option<string?>("--script") { Description = "Play the actions of FILE (JSON lines or a JSON array), then stop", HelpName = "FILE" };
-        var solverOut = new Option<string?>("--solver-out") { Description = "Solver: folder for the report, the chart and the best plans' scripts", HelpName = "DIR" };
 
         var root = new RootCommand("Bannerfront: a strategy game of short levels.")
         {
             dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, audioOut, seed,
-            solveLevel, verifyLevels, solverWorker, jobs, plans, solverOut, script,
+            script,
         };
         var speed = new SpeedOptions(root);
 
@@ -66,9 +60,6 @@ public static class GameCommandLine
             if (result.GetValue(frames) is < 0) problems.Add("--frames cannot be negative.");
             if (OptionErrors.FixedDtProblem(result.GetValue(fixedDt)) is { } dtProblem) problems.Add(dtProblem);
             if (result.GetValue(level) is < 1 or > PlayerData.MaxLevelId) problems.Add($"--level must be from 1 to {PlayerData.MaxLevelId}.");
-            if (result.GetValue(solveLevel) is < 1) problems.Add("--solve-level must be 1 or more.");
-            if (result.GetValue(jobs) is < 1 or > 256) problems.Add("--jobs must be 1 to 256.");
-            if (result.GetValue(plans) is < 1) problems.Add("--plans must be 1 or more.");
             speed.Check(result, problems);
         }
 
@@ -113,12 +104,6 @@ public static class GameCommandLine
             EventsOut = result.GetValue(eventsOut),
             AudioOut = result.GetValue(audioOut),
             Seed = result.GetValue(seed) ?? 1,
-            SolveLevel = result.GetValue(solveLevel),
-            VerifyLevels = result.GetValue(verifyLevels),
-            SolverWorker = result.GetValue(solverWorker),
-            Jobs = result.GetValue(jobs),
-            Plans = result.GetValue(plans),
-            SolverOut = result.GetValue(solverOut),
             ScriptPath = result.GetValue(script),
         });
     }

@@ -20,13 +20,6 @@ public sealed record GameOptions
     public string? AudioOut { get; init; }
     public int Seed { get; init; } = 1;
 
-    // The level solver (SolverCommand).
-    public int? SolveLevel { get; init; }
-    public bool VerifyLevels { get; init; }
-    public bool SolverWorker { get; init; }
-    public int? Jobs { get; init; }
-    public int? Plans { get; init; }
-    public string? SolverOut { get; init; }
     public string? ScriptPath { get; init; }
 
     // Speed (SpeedOptions): multisampling, null to choose by the driver; figures or battles of a benchmark.

@@ -13,39 +13,91 @@ public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanR
 {
     public const int RankedCount = 6;
 
+    /// <summary>
+    /// The most plans held at once for a sample and its neighbours (their keys and results, a few hundred
+    /// bytes each); a larger --plans samples this many. Spaces played whole are streamed, never held.
+    /// </summary>
+    public const int MaxHeld = 200_000;
+
+    /// <summary>Plans handed to the players at a time while a space streams through.</summary>
+    public const int Chunk = 4096;
+
     public LevelReport Solve(int levelNumber, LevelDefinition level, SolverBudget budget, IEnumerable<BoosterPlan>? known = null)
     {
         var clock = Stopwatch.StartNew();
         var counts = (level.PlacableBarracksCount, level.RoadBlockCount, level.DestroyBarracksCount);
         var space = new PlanSpace(level, counts.Item1, counts.Item2, counts.Item3);
         var random = new Random(budget.Seed * 7919 + levelNumber);
+        var tally = new PlanTally(RankedCount);
+        // Only a sample's results are held: the neighbours of its best plans are looked for among them.
+        var sampled = space.Size > budget.Plans;
         var results = new Dictionary<string, (BoosterPlan plan, PlanResult result)>();
+        var knownPlans = (known ?? []).Where(space.Contains).Select(space.Canonical).DistinctBy(p => p.Key).ToList();
+        var knownLeft = knownPlans.Select(p => p.Key).ToHashSet();
         var tried = 0;
 
-        // The share is over plans; a plan a symmetry maps onto one already played shares its battle.
-        double Figure(PlanSpace s, int limit, (int, int, int) extra, Dictionary<string, (BoosterPlan plan, PlanResult result)> into, out string method)
+        void Keep(BoosterPlan plan, PlanResult result)
         {
-            var exhaustive = s.Size <= limit;
-            var plans = exhaustive ? s.All().ToList() : Sample(s, limit, random);
-            var canonical = plans.Select(s.Canonical).ToList();
-            var fresh = canonical.Where(p => !into.ContainsKey(p.Key)).DistinctBy(p => p.Key).ToList();
-            var played = play(fresh.Select(p => new PlanJob(levelNumber, p, extra)).ToList());
-            for (var i = 0; i < fresh.Count; i++) into[fresh[i].Key] = (fresh[i], played[i]);
-            tried += fresh.Count;
-            method = exhaustive ? $"all {plans.Count}" : $"sample {plans.Count} of {s.Size:0.#e0}";
-            if (s.SymmetryCount > 0) method += $", {fresh.Count} after {s.SymmetryCount} symmetr{(s.SymmetryCount == 1 ? "y" : "ies")}";
-            return canonical.Count == 0 ? 0 : canonical.Count(p => into[p.Key].result is { Won: true, Playable: true }) / (double)canonical.Count;
+            tally.Add(plan, result);
+            knownLeft.Remove(plan.Key);
+            if (sampled) results[plan.Key] = (plan, result);
         }
 
-        var winShare = Figure(space, budget.Plans, default, results, out var method);
+        // The share is over plans; a plan a symmetry maps onto one already played shares its battle.
+        double Figure(PlanSpace s, int limit, (int, int, int) extra, Action<BoosterPlan, PlanResult>? keep, out string method)
+        {
+            long total = 0, fresh = 0;
+            double wins = 0;
+            var chunk = new List<(BoosterPlan plan, int weight)>(Chunk);
+            void Flush()
+            {
+                if (chunk.Count == 0) return;
+                var played = play(chunk.Select(c => new PlanJob(levelNumber, c.plan, extra)).ToList());
+                for (var i = 0; i < chunk.Count; i++)
+                {
+                    if (played[i] is { Won: true, Playable: true }) wins += chunk[i].weight;
+                    keep?.Invoke(chunk[i].plan, played[i]);
+                }
+                tried += chunk.Count;
+                chunk.Clear();
+            }
+            void Add(BoosterPlan plan, int weight)
+            {
+                fresh++;
+                chunk.Add((plan, weight));
+                if (chunk.Count == Chunk) Flush();
+            }
+
+            if (s.Size <= limit)
+            {
+                // Streamed: each plan stands for itself and the images a symmetry carries onto it.
+                foreach (var p in s.All())
+                {
+                    total++;
+                    if (s.Weight(p) is > 0 and var w) Add(p, w);
+                }
+                Flush();
+                method = $"all {total}";
+            }
+            else
+            {
+                var canonical = Sample(s, Math.Min(limit, MaxHeld), random).Select(s.Canonical).ToList();
+                total = canonical.Count;
+                foreach (var g in canonical.GroupBy(p => p.Key)) Add(g.First(), g.Count());
+                Flush();
+                method = $"sample {total} of {s.Size:0.#e0}";
+            }
+            if (s.SymmetryCount > 0) method += $", {fresh} after {s.SymmetryCount} symmetr{(s.SymmetryCount == 1 ? "y" : "ies")}";
+            return total == 0 ? 0 : wins / total;
+        }
+
+        var winShare = Figure(space, budget.Plans, default, Keep, out var method);
         var extraSpace = new PlanSpace(level, counts.Item1 + 1, counts.Item2 + 1, counts.Item3 + 1);
-        var extraResults = new Dictionary<string, (BoosterPlan plan, PlanResult result)>();
-        var extraShare = budget.ExtraPlans > 0 ? Figure(extraSpace, budget.ExtraPlans, (1, 1, 1), extraResults, out _) : double.NaN;
+        var extraShare = budget.ExtraPlans > 0 ? Figure(extraSpace, budget.ExtraPlans, (1, 1, 1), null, out _) : double.NaN;
 
         // Known plans (the shipped best plans) and the neighbours of the best ones so far.
-        var knownFresh = (known ?? []).Where(space.Contains).Select(space.Canonical).Where(p => !results.ContainsKey(p.Key)).DistinctBy(p => p.Key).ToList();
-        Play(knownFresh);
-        var refineLeft = space.Size <= budget.Plans ? 0 : budget.RefinePlans;
+        Play(knownPlans.Where(p => knownLeft.Contains(p.Key)).ToList());
+        var refineLeft = sampled ? Math.Min(budget.RefinePlans, MaxHeld) : 0;
         var tops = new HashSet<string>();
         while (refineLeft > 0)
         {
@@ -57,10 +109,9 @@ public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanR
             if (next.Count == 0 && tops.Count > 50) break;
         }
 
-        var winners = results.Values.Where(r => r.result.Won && r.result.Playable).ToList();
-        var best = winners.OrderByDescending(r => r.result.BlueShare).ThenBy(r => r.plan.Count).Select(r => r.plan).FirstOrDefault();
-        var smallest = winners.OrderBy(r => r.plan.Count).ThenByDescending(r => r.result.BlueShare).Select(r => r.plan).FirstOrDefault();
-        var margin = best is not null ? results[best.Key].result.BlueShare : results.Values.Max(r => r.result.BlueShare);
+        var best = tally.Best.Count > 0 ? tally.Best[0].Plan : null;
+        var smallest = tally.Smallest?.Plan;
+        var margin = tally.Best.Count > 0 ? tally.Best[0].Result.BlueShare : tally.HighestShare;
         var confirmed = false;
         if (best is not null)
         {
@@ -82,7 +133,7 @@ public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanR
             BestMargin = margin,
             BestPlan = best,
             SmallestPlan = smallest,
-            Ranked = winners.OrderByDescending(r => r.result.BlueShare).ThenBy(r => r.plan.Count).Take(RankedCount).Select(r => r.plan).ToList(),
+            Ranked = tally.Best.Select(b => b.Plan).ToList(),
             BestPlanText = best?.Text(level),
             SmallestPlanText = smallest?.Text(level),
             BestConfirmed = confirmed,
@@ -91,10 +142,13 @@ public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanR
 
         void Play(List<BoosterPlan> plans)
         {
-            if (plans.Count == 0) return;
-            var played = play(plans.Select(p => new PlanJob(levelNumber, p)).ToList());
-            for (var i = 0; i < plans.Count; i++) results[plans[i].Key] = (plans[i], played[i]);
-            tried += plans.Count;
+            for (var from = 0; from < plans.Count; from += Chunk)
+            {
+                var part = plans.GetRange(from, Math.Min(Chunk, plans.Count - from));
+                var played = play(part.Select(p => new PlanJob(levelNumber, p)).ToList());
+                for (var i = 0; i < part.Count; i++) Keep(part[i], played[i]);
+                tried += part.Count;
+            }
         }
     }
 

@@ -88,6 +88,24 @@ public sealed class PlanSpace
         return best;
     }
 
+    /// <summary>
+    /// How many plans of the space <paramref name="plan"/> stands for: itself and the images a symmetry
+    /// carries onto it, when it is their canonical plan; 0 when another plan stands for it. Mirrors and the
+    /// half turn undo themselves, so a plan's images are exactly the plans whose canonical plan it is.
+    /// </summary>
+    public int Weight(BoosterPlan plan)
+    {
+        if (_symmetries.Count == 0) return 1;
+        if (Canonical(plan).Key != plan.Key) return 0;
+        var images = new HashSet<string> { plan.Key };
+        foreach (var map in _symmetries)
+        {
+            var image = new BoosterPlan(plan.Uses.Select(u => u with { Step = map[u.Step] }));
+            if (Contains(image) && Canonical(image).Key == plan.Key) images.Add(image.Key);
+        }
+        return images.Count;
+    }
+
     /// <summary>Every plan, fewest uses first.</summary>
     public IEnumerable<BoosterPlan> All()
     {

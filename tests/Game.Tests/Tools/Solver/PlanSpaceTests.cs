@@ -60,6 +60,20 @@ public class PlanSpaceTests
     }
 
     [Theory]
+    [MemberData(nameof(Spaces))]
+    public void Each_canonical_plan_weighs_as_many_plans_as_it_stands_for(string boosters, string extra)
+    {
+        // A space played whole is streamed: each plan must count once, through its canonical plan's weight.
+        var level = Fixture(boosters: boosters, extra: extra);
+        var space = new PlanSpace(level, level.PlacableBarracksCount, level.RoadBlockCount, level.DestroyBarracksCount);
+        var all = space.All().ToList();
+        var standsFor = all.GroupBy(p => space.Canonical(p).Key).ToDictionary(g => g.Key, g => g.Count());
+        foreach (var p in all)
+            Assert.Equal(standsFor.GetValueOrDefault(p.Key), space.Weight(p));
+        Assert.Equal(all.Count, all.Sum(space.Weight));
+    }
+
+    [Theory]
     [InlineData("\"Red\", \"Orange\"", "")]
     [InlineData("\"Red\", \"Red\"", ", { \"name\": \"t\", \"points\": [[1, 4], [1, 1]] }")]
     public void A_map_that_differs_from_its_mirror_has_no_symmetry(string ends, string extra)

@@ -1,7 +1,7 @@
 using Bannerfront.Game;
 using ScottPlot;
 
-namespace Bannerfront.Desktop;
+namespace Bannerfront.Solver;
 
 /// <summary>
 /// The difficulty curve: per level, the share of plans that win (bars) and the best plan's margin (line), on a

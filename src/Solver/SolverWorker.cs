@@ -1,8 +1,9 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Bannerfront.Engine;
 using Bannerfront.Game;
 
-namespace Bannerfront.Desktop;
+namespace Bannerfront.Solver;
 
 /// <summary>One plan for a worker, one JSON line.</summary>
 internal sealed record WorkerRequest(int Id, int Level, string[] Uses, int[] Extra, bool ToReport);
@@ -18,12 +19,14 @@ internal static class SolverWorker
 {
     public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { IncludeFields = true };
 
-    public static int Run(GameOptions options)
+    public static int Run(SolverOptions options)
     {
+        // Ctrl+C reaches the whole process group: the solver that started this worker ends it.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => c.Cancel = true);
         var answers = Console.Out;
         Console.SetOut(TextWriter.Null);
         Debug.ConsoleEnabled = false;
-        var dataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "bannerfront-solver-" + Environment.ProcessId);
+        var dataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), SolverExit.Prefix + Environment.ProcessId);
         Application.SetDataFolder(dataDir);
         var failures = 0;
         World.UnhandledException = e =>
