@@ -14,6 +14,10 @@ if (!options.Headless && !DisplayCheck.HasDisplay())
     return 2;
 }
 
+// Before anything in the data folder is read or written: a second game on it would undo the first's progress.
+using var folderLock = DataFolderLock.Take(options.DataDir, Console.Error);
+if (folderLock is null) return DataFolderLock.HeldExitCode;
+
 var script = ScriptRunner.Load(options, Console.Error, out exitCode);
 if (options.ScriptPath is not null && script is null) return exitCode;
 
@@ -36,6 +40,7 @@ if (options.AudioOut is { } audioPath && (audioOut = RecordingSoundBackend.TryOp
 
 using var signals = new QuitSignals();
 Application.SetDataFolder(options.DataDir);
+folderLock.ReportProblem();
 RunStory.Started();
 var failures = 0;
 World.UnhandledException = e =>
