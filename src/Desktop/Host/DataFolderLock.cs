@@ -80,10 +80,10 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Whether this run holds the folder's lock (false where none could be taken).</summary>
     public bool IsHeld => _stream is not null;
 
-    /// <summary>Logs why no lock could be taken, once the log has its folder.</summary>
+    /// <summary>Logs why no lock could be taken, once the log has its folder; a folder nothing is written to needs no lock.</summary>
     public void ReportProblem()
     {
-        if (_problem is { } problem) Debug.LogWarning(problem);
+        if (_problem is { } problem && Application.IsDataFolderWritable) Debug.LogWarning(problem);
         _problem = null;
     }
 
