@@ -75,6 +75,8 @@ public static class PlayerPrefs
     public static bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Keys are held as they are written: a lone surrogate as U+FFFD, for reads and writes alike.
+        key = WellFormed(key);
         lock (Gate)
             return Table().ContainsKey(key);
     }
@@ -82,6 +84,8 @@ public static class PlayerPrefs
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Keys are held as they are written: a lone surrogate as U+FFFD, for reads and writes alike.
+        key = WellFormed(key);
         lock (Gate)
         {
             if (Table().Remove(key))
@@ -152,6 +156,8 @@ public static class PlayerPrefs
     static bool TryGet(string key, Kind kind, out Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Keys are held as they are written: a lone surrogate as U+FFFD, for reads and writes alike.
+        key = WellFormed(key);
         lock (Gate)
             return Table().TryGetValue(key, out entry) && entry.Kind == kind;
     }
@@ -159,6 +165,7 @@ public static class PlayerPrefs
     static void Put(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Keys are held as they are written: a lone surrogate as U+FFFD, for reads and writes alike.
         key = WellFormed(key);
         lock (Gate)
         {

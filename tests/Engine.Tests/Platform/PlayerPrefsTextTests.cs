@@ -67,6 +67,9 @@ public class PlayerPrefsTextTests : PlatformTestBase
         PlayerPrefs.SetInt("Key\udfff", 1);
         PlayerPrefs.FlushIfDirty();
         AssertNoWarningsOrErrors();
+        // Read back as it was set within the run, too.
+        Assert.Equal(1, PlayerPrefs.GetInt("Key\udfff"));
+        Assert.True(PlayerPrefs.HasKey("Key\udfff"));
 
         StartRun();
         Assert.Equal(7, PlayerPrefs.GetInt("CurrentLevelId"));
