@@ -81,6 +81,8 @@ internal static class StoreChecksum
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, sumPath, overwrite: true);
+            // Before the store's own rename: after a power loss the folder must not hold the new store with the old sum.
+            SafeFiles.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(sumPath))!);
         }
         catch
         {
