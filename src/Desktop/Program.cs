@@ -21,6 +21,10 @@ if (PathChecks.Problem(options) is { } pathProblem)
     return GameCommandLine.UsageExitCode;
 }
 
+// Before anything in the data folder is read or written: a second game on it would undo the first's progress.
+using var folderLock = DataFolderLock.Take(options.DataDir, Console.Error);
+if (folderLock is null) return DataFolderLock.HeldExitCode;
+
 var script = ScriptRunner.Load(options, Console.Error, out exitCode);
 if (options.ScriptPath is not null && script is null) return exitCode;
 
@@ -43,6 +47,7 @@ if (options.AudioOut is { } audioPath && (audioOut = RecordingSoundBackend.TryOp
 
 signals.QuitPathReady();
 Application.SetDataFolder(options.DataDir);
+folderLock.ReportProblem();
 RunStory.Started();
 var failures = 0;
 World.UnhandledException = e =>

@@ -7,12 +7,16 @@ namespace Quillfen.Hoarn;
 /// Whole-file replacement that a crash cannot tear: the bytes go to a new temporary file beside the target,
 /// are flushed to disk, the temporary file is renamed over the target, and the folder is flushed.
 /// Writes to one path are numbered when they are asked for, so a background write that runs late
-/// never puts older content over newer.
+/// never puts older content over newer. Each store gets its checksum beside it (<see cref="StoreChecksum"/>).
 /// </summary>
 internal static class AtomicFile
 {
     /// <summary>Removes the temporary files a killed run left beside <paramref name="path"/>.</summary>
-    public static void RemoveLeftovers(string path) => SafeFiles.RemoveLeftoverTemps(path);
+    public static void RemoveLeftovers(string path)
+    {
+        SafeFiles.RemoveLeftoverTemps(path);
+        SafeFiles.RemoveLeftoverTemps(StoreChecksum.PathOf(path));
+    }
 
     sealed class Slot
     {
@@ -45,6 +49,7 @@ internal static class AtomicFile
                 return;
             // A fresh name, created only if nothing is there: a planted link at a fixed name would take the bytes elsewhere.
             var temp = SafeFiles.TempPathBeside(path);
+            StoreChecksum.Prepare(path, bytes);
             try
             {
                 // Unbuffered: the bytes go to the system as they are written, so a crash can catch them half done.
@@ -60,6 +65,7 @@ internal static class AtomicFile
                 AtStage?.Invoke(Stage.Flushed);
                 File.Move(temp, path, overwrite: true);
                 // The rename lives in the folder's entry list; flush that too, so the last save survives a power loss.
+                StoreChecksum.Settle(path, bytes);
                 SafeFiles.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
             }
             catch

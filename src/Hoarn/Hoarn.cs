@@ -183,6 +183,19 @@ public abstract class Hoarn
     /// </summary>
     internal Dictionary<string, object?> OpenFileTable(byte[] block, string path)
     {
+        var sum = StoreChecksum.Check(path, block);
+        if (sum == StoreChecksum.Verdict.Unreadable)
+            Debug.LogWarning($"Hoarn : the checksum '{StoreChecksum.PathOf(path)}' cannot be read; trusting '{path}' as it is. The next save writes a new checksum.");
+        // Bytes that changed since the save may still decrypt, to a table that says something else.
+        if (sum == StoreChecksum.Verdict.Differs)
+        {
+            var changed = SafeFiles.KeepAside(path);
+            Debug.LogWarning(changed != null
+                ? $"Hoarn : '{path}' does not match its checksum (its bytes changed since it was saved); kept it as '{Path.GetFileName(changed)}' and started empty."
+                : $"Hoarn : '{path}' does not match its checksum (its bytes changed since it was saved) and could not be moved aside; started empty.");
+            RaiseError(HoarnError.CorruptedFile);
+            return new Dictionary<string, object?>(StringComparer.Ordinal);
+        }
         if (TryFromDecryptedBytes<Dictionary<string, object?>>(block, out var table))
             return table;
         var aside = SafeFiles.KeepAside(path);
@@ -202,8 +215,9 @@ public abstract class Hoarn
         {
             return Encryptor.Encrypt(HoarnUtils.Serialize(value), phrase);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Debug.LogWarning($"Hoarn : '{id}' cannot be stored ({e.Message.Replace("Hoarn : ", "", StringComparison.Ordinal).TrimEnd('.')}); nothing is written and the stored copy stays as it was.");
             RaiseError(HoarnError.CorruptedFile);
             return [];
         }

@@ -47,6 +47,9 @@ public static class HoarnUtils
     /// <exception cref="IOException">The file exists but cannot be read: no permission, not a regular file, or too large.</exception>
     public static byte[] ReadFromDisk(string path)
     {
+        // A folder at the store's name would fail only at the save; say so when it is opened.
+        if (Directory.Exists(path))
+            throw new IOException($"'{path}' cannot be read: it is a folder, not a file.");
         if (!File.Exists(path))
             return [];
         if (SafeFiles.TryReadRegular(path, MaxFileBytes, out var bytes, out var why))

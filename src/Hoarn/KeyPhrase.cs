@@ -34,6 +34,9 @@ internal static class KeyPhrase
         set => _override = value is null ? null : Check(value, "the test setting");
     }
 
+    /// <summary>Called between writing a new key and putting it in place; the race test plants another process's key there.</summary>
+    internal static Action<string>? BeforeKeyFileMove;
+
     /// <summary>The largest key file read: a phrase and a line end fit many times over.</summary>
     const int MaxKeyFileBytes = 4096;
 
@@ -118,6 +121,8 @@ internal static class KeyPhrase
                 stream.Write(Encoding.ASCII.GetBytes(phrase));
                 stream.Flush(flushToDisk: true);
             }
+            BeforeKeyFileMove?.Invoke(path);
+            // Never over a key that appeared meanwhile: the saves made under it would become unreadable.
             File.Move(temp, path, overwrite: false);
             SafeFiles.FlushFolder(Path.GetDirectoryName(path)!);
             return phrase;

@@ -35,7 +35,7 @@ public class KeyPhraseTests : HoarnTestBase
         Assert.All(phrase, c => Assert.True(char.IsAsciiLetterOrDigit(c)));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyFile));
-        Assert.Equal(["AppSettings.hoarn", KeyPhrase.FileName], Directory.GetFiles(Folder).Select(Path.GetFileName).Where(n => n != "Player.log").Order(StringComparer.Ordinal));
+        Assert.Equal(["AppSettings.hoarn", "AppSettings.hoarn" + StoreChecksum.Suffix, KeyPhrase.FileName], Directory.GetFiles(Folder).Select(Path.GetFileName).Where(n => n != "Player.log").Order(StringComparer.Ordinal));
 
         StartRun(phrase: null);
         Assert.Equal(phrase, Encryptor.KEY_PHRASE);

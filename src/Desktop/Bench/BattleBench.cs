@@ -24,6 +24,7 @@ internal static class BattleBench
     public static int Run(GameOptions options, int battles)
     {
         using var data = BenchData.Folder(options);
+        if (data is null) return DataFolderLock.HeldExitCode;
         var (level, template) = BenchData.StartLargestLevel(options);
         Animator.PoseParts = false; // nothing is drawn, as in --headless
         var host = new HeadlessHost(options.FixedDeltaTime ?? 1f / 60f);

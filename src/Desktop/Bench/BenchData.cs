@@ -7,15 +7,17 @@ namespace Bannerfront.Desktop;
 internal static class BenchData
 {
     /// <summary>The --data-dir folder, or a fresh temporary one removed afterwards, so a benchmark never
-    /// touches the player's progress.</summary>
-    public static TemporaryFolder Folder(GameOptions options)
+    /// touches the player's progress. Null, with the line written, when a game holds the --data-dir folder.</summary>
+    public static TemporaryFolder? Folder(GameOptions options)
     {
         var own = options.DataDir is null;
+        var folderLock = own ? null : DataFolderLock.Take(options.DataDir, Console.Error);
+        if (!own && folderLock is null) return null;
         var path = options.DataDir ?? Path.Combine(Path.GetTempPath(), "bannerfront-bench-" + Guid.NewGuid().ToString("N"));
         Application.SetDataFolder(path);
         // The one line of output is the result; the log still goes to the folder's file.
         Debug.ConsoleEnabled = false;
-        return new TemporaryFolder(own ? path : null);
+        return new TemporaryFolder(own ? path : null, folderLock);
     }
 
     /// <summary>
@@ -54,10 +56,11 @@ internal static class BenchData
 
     public static long Median(long[] sorted) => sorted.Length == 0 ? 0 : sorted[(sorted.Length - 1) / 2];
 
-    public sealed class TemporaryFolder(string? path) : IDisposable
+    public sealed class TemporaryFolder(string? path, DataFolderLock? folderLock) : IDisposable
     {
         public void Dispose()
         {
+            folderLock?.Dispose();
             if (path is null) return;
             try
             {

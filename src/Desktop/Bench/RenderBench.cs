@@ -33,6 +33,7 @@ internal static class RenderBench
             return 2;
         }
         using var data = BenchData.Folder(options);
+        if (data is null) return DataFolderLock.HeldExitCode;
         var (level, template) = BenchData.StartLargestLevel(options);
         var dt = options.FixedDeltaTime ?? 1f / 60f;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);

@@ -35,6 +35,13 @@ public static class Application
             Debug.LogWarning(error);
     }
 
+    /// <summary>The full path <see cref="SetDataFolder"/> would choose for <paramref name="overridePath"/>, without choosing it.</summary>
+    /// <exception cref="ArgumentException">The path is malformed.</exception>
+    internal static string FolderFor(string? overridePath) =>
+        string.IsNullOrWhiteSpace(overridePath)
+            ? DefaultDataFolder(Platform, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
+            : Path.GetFullPath(overridePath);
+
     /// <summary>
     /// Whether files may be written in the data folder. When not, that was reported once when the folder
     /// was chosen, and stores keep their data in memory without a report of their own.

@@ -65,15 +65,18 @@ public static class PlayerPrefs
     public static string GetString(string key, string defaultValue = "") =>
         TryGet(key, Kind.String, out var e) ? e.Text! : defaultValue;
 
+    /// <summary>A lone surrogate cannot be written as UTF-8; it is stored as U+FFFD, so one odd text never blocks a save.</summary>
     public static void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, new Entry(Kind.String, 0, value));
+        Put(key, new Entry(Kind.String, 0, WellFormed(value)));
     }
 
     public static bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Keys are held as they are written: a lone surrogate as U+FFFD, for reads and writes alike.
+        key = WellFormed(key);
         lock (Gate)
             return Table().ContainsKey(key);
     }
@@ -81,6 +84,8 @@ public static class PlayerPrefs
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Keys are held as they are written: a lone surrogate as U+FFFD, for reads and writes alike.
+        key = WellFormed(key);
         lock (Gate)
         {
             if (Table().Remove(key))
@@ -151,6 +156,8 @@ public static class PlayerPrefs
     static bool TryGet(string key, Kind kind, out Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Keys are held as they are written: a lone surrogate as U+FFFD, for reads and writes alike.
+        key = WellFormed(key);
         lock (Gate)
             return Table().TryGetValue(key, out entry) && entry.Kind == kind;
     }
@@ -158,6 +165,8 @@ public static class PlayerPrefs
     static void Put(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Keys are held as they are written: a lone surrogate as U+FFFD, for reads and writes alike.
+        key = WellFormed(key);
         lock (Gate)
         {
             var table = Table();
@@ -174,8 +183,56 @@ public static class PlayerPrefs
         if (_entries != null)
             return _entries;
         (_folder, _folderWritable) = Application.ResolveDataFolder();
-        _entries = Load(Path.Combine(_folder, FileName));
+        var path = Path.Combine(_folder, FileName);
+        try
+        {
+            _entries = Load(path);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever the file held, a failed load must not be retried, and fail, in every frame.
+            _entries = new(StringComparer.Ordinal);
+            Damaged(path, e.Message);
+        }
         return _entries;
+    }
+
+    static void Damaged(string path, string? why = null)
+    {
+        var aside = File.Exists(path) ? SafeFiles.KeepAside(path) : null;
+        var reason = why is null ? "" : $" ({why.TrimEnd('.')})";
+        Debug.LogWarning(aside != null
+            ? $"Preferences file '{path}' is damaged{reason}; kept it as '{Path.GetFileName(aside)}' and started from defaults."
+            : $"Preferences file '{path}' is damaged{reason} and could not be moved aside; started from defaults.");
+    }
+
+    /// <summary>The text with each lone surrogate replaced by U+FFFD: what UTF-8 can hold.</summary>
+    static string WellFormed(string text)
+    {
+        var at = FirstLoneSurrogate(text);
+        if (at < 0)
+            return text;
+        var chars = text.ToCharArray();
+        for (var i = at; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1]))
+                i++;
+            else if (char.IsSurrogate(chars[i]))
+                chars[i] = '\uFFFD';
+        }
+        return new string(chars);
+    }
+
+    static int FirstLoneSurrogate(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                i++;
+            else if (char.IsSurrogate(text[i]))
+                return i;
+        }
+        return -1;
     }
 
     static Dictionary<string, Entry> Load(string path)
@@ -187,7 +244,7 @@ public static class PlayerPrefs
         if (!SafeFiles.TryReadRegular(path, MaxFileBytes, out var bytes, out var why))
         {
             _writesBlocked = true;
-            Debug.LogError($"Cannot read preferences file '{path}': {why}. Using defaults; the file is left untouched this run.");
+            Debug.LogWarning($"Preferences file '{path}' cannot be read: {why}. Playing with defaults; progress is not saved this run, and the file is left untouched.");
             return new(StringComparer.Ordinal);
         }
 
@@ -205,10 +262,7 @@ public static class PlayerPrefs
             return table;
         }
 
-        var aside = SafeFiles.KeepAside(path);
-        Debug.LogWarning(aside != null
-            ? $"Preferences file '{path}' is damaged; kept it as '{Path.GetFileName(aside)}' and started from defaults."
-            : $"Preferences file '{path}' is damaged and could not be moved aside; started from defaults.");
+        Damaged(path);
         return new(StringComparer.Ordinal);
     }
 
@@ -237,12 +291,14 @@ public static class PlayerPrefs
             var table = new Dictionary<string, Entry>(StringComparer.Ordinal);
             foreach (var property in entries.EnumerateObject())
             {
-                if (ParseEntry(property.Value) is not { } entry)
+                // The reader leaves the text inside strings unchecked: bytes that are not UTF-8 (a Latin-1 edit,
+                // a flipped high bit) or an escaped lone surrogate fail only when read, and drop just their entry.
+                if (!TryName(property, out var name) || ParseEntry(property.Value) is not { } entry)
                 {
-                    dropped.Add(property.Name);
+                    dropped.Add(TryName(property, out var shown) ? shown : "?");
                     continue;
                 }
-                table[property.Name] = entry;
+                table[name] = entry;
             }
             return table;
         }
@@ -252,7 +308,33 @@ public static class PlayerPrefs
         }
     }
 
+    static bool TryName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
     static Entry? ParseEntry(JsonElement element)
+    {
+        try
+        {
+            return ParseEntryOrThrow(element);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    static Entry? ParseEntryOrThrow(JsonElement element)
     {
         if (element.ValueKind != JsonValueKind.Object
             || !element.TryGetProperty("t", out var type) || type.ValueKind != JsonValueKind.String
@@ -344,7 +426,7 @@ public static class PlayerPrefs
             _dirty = false;
             _writeErrorReported = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             TryDelete(temp);
             // Once per failing stretch: the frame loop retries every frame and must not flood the log.

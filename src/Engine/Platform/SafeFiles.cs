@@ -62,6 +62,29 @@ public static partial class SafeFiles
         }
     }
 
+    /// <summary>
+    /// Why nothing may be written through <paramref name="path"/> (a link, a folder, a device, pipe or socket),
+    /// or null when it is absent or a regular file. Appending follows a link planted at a fixed name.
+    /// </summary>
+    public static string? NotAPlainFile(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget is not null)
+                return "it is a link";
+            if (Directory.Exists(path))
+                return "it is a folder, not a file";
+            if (info.Exists && Native.FileType(path) is { } type && type != Native.RegularFile)
+                return "it is not a regular file (a device, pipe or socket)";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return e.Message.TrimEnd('.');
+        }
+    }
+
     static string Size(int bytes) => bytes % MiB == 0 ? $"{bytes / MiB} MiB" : bytes % 1024 == 0 ? $"{bytes / 1024} KiB" : $"{bytes} bytes";
 
     /// <summary>

@@ -43,6 +43,9 @@ public sealed class LocalAnalyticsSink : IProductAnalytics
         var path = FilePath;
         try
         {
+            // The folder's own file is never written through a link someone planted at its name.
+            if (_path is null && SafeFiles.NotAPlainFile(path) is { } why)
+                throw new IOException($"{why}; nothing is written through it.");
             // Opened per event: events are few, and a line must be on disk even if the game dies next.
             // Unbuffered: the line goes down in one write, without a 4 KB buffer per event.
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);

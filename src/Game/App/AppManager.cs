@@ -61,7 +61,8 @@ namespace Bannerfront.Game
             }
         }
 
-        public void OnHoarnError(HoarnError error) => Debug.LogWarning(error.ToString());
+        // The store has said what went wrong in its own warning; the error's name is a detail for the log.
+        public void OnHoarnError(HoarnError error) => Debug.LogDetail(error.ToString());
 
         /// <summary>
         /// The settings store, or null when its key or file is unusable: then the run keeps the defaults in

@@ -57,7 +57,7 @@ public static class ScriptFile
             {
                 throw new ScriptFormatException(file, i + 1, $"not JSON ({e.Message.Split('.')[0]})");
             }
-            using (doc) actions.Add(Action(doc.RootElement, file, i + 1));
+            using (doc) actions.Add(ReadableAction(doc.RootElement, file, i + 1));
         }
         return actions;
     }
@@ -74,7 +74,7 @@ public static class ScriptFile
             {
                 var line = LineAt(bytes, (int)reader.TokenStartIndex);
                 using var doc = JsonDocument.ParseValue(ref reader);
-                actions.Add(Action(doc.RootElement, file, line));
+                actions.Add(ReadableAction(doc.RootElement, file, line));
             }
             if (reader.TokenType != JsonTokenType.EndArray) throw new ScriptFormatException(file, LineAt(bytes, bytes.Length), "the array is not closed");
             // Whatever follows the array would be silently lost: an action meant to be played, or a second array.
@@ -85,6 +85,19 @@ public static class ScriptFile
             throw new ScriptFormatException(file, (int)(e.LineNumber ?? 0) + 1, $"not JSON ({e.Message.Split('.')[0]})");
         }
         return actions;
+    }
+
+    // An escaped lone surrogate ("\ud800") is valid JSON but no text: it fails only when the string is read.
+    private static ScriptAction ReadableAction(JsonElement e, string file, int line)
+    {
+        try
+        {
+            return Action(e, file, line);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ScriptFormatException(file, line, "a text holds an escaped lone surrogate, which is no character");
+        }
     }
 
     private static int LineAt(byte[] bytes, int index)

@@ -64,7 +64,8 @@ public class AppManagerTests : GameTestBase
         }
         File.WriteAllBytes(SettingsFile, bytes);
         Start();
-        Assert.Contains("Warning: CorruptedFile", Logged);
+        Assert.Contains("Debug: CorruptedFile", Logged);
+        Assert.Single(Logged, l => l.StartsWith("Warning", StringComparison.Ordinal));
         Assert.True(AppSettings.BannerAdEnabled && AppSettings.RewardedAdEnabled && AppSettings.InterstitialAdEnabled);
         // Kept aside before the quit-time save writes an empty table, so the right key put back still finds it.
         var aside = Assert.Single(Directory.GetFiles(DataDir, AppManager.SettingsStoreId + ".hoarn.damaged-*"));
