@@ -24,6 +24,7 @@ public class TroopBehaviour : Behaviour
     private int _roadStepCounter;
     private bool _isInitialized;
     private BannerData _bannerData;
+    private Facing _facing;
 
     public BannerData BannerData => _bannerData;
 
@@ -36,6 +37,7 @@ public class TroopBehaviour : Behaviour
     public void InitializeTroop(FrontierTroopBehaviour frontierTroopBehaviour, Material material)
     {
         Transform.LocalScale = Vector3.Zero;
+        _facing = default; // placed at its barracks, turned as the barracks is
         Tweens.PlayScale(Transform, Vector3.One, GrowSeconds);
         _bannerData = frontierTroopBehaviour.BannerData;
         foreach (var r in _skinnedMeshRenderers) r.Material = material;
@@ -74,8 +76,8 @@ public class TroopBehaviour : Behaviour
         {
             t.Position = MathX.MoveTowards(position, target, WalkSpeed * Time.DeltaTime);
             var h = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
-            if (h != Vector3.Zero)
-                t.Rotation = MathX.RotateTowards(t.Rotation, MathX.LookRotation(h, Vector3.UnitY), 2f * Time.GameTime);
+            if (h != Vector3.Zero && !_facing.Faces(target))
+                _facing.TurnTowards(t, h, target, 2f * Time.GameTime);
             state = TroopAnimationType.IsWalking;
         }
         else state = TroopAnimationType.IsIdle;

@@ -190,6 +190,31 @@ public class LifecycleTests : EngineTestBase
         Assert.Same(rRoot, World.FindFirst<Behaviour>()); // base types are found too
     }
 
+    [Theory]
+    [InlineData(1)]    // a few destroyed among many survivors stay in the lists for a while
+    [InlineData(60)]   // most destroyed: the lists are swept at once
+    public void Destroyed_components_never_show_in_queries_however_many_are_left_in_the_lists(int destroyed)
+    {
+        var all = Enumerable.Range(0, 100).Select(i => Make("r" + i)).ToList();
+        Host.Step();
+        for (var i = 0; i < destroyed; i++) EngineObject.Destroy(all[i * 100 / destroyed].SceneObject);
+        Host.Step();
+        var live = all.Where(EngineObject.IsAlive).ToList();
+        Assert.Equal(100 - destroyed, live.Count);
+        var found = new List<Recorder>();
+        World.FindAll(found);
+        Assert.Equal(live, found);
+        Assert.Equal(live, World.FindAllArray<Recorder>());
+        Assert.Equal(live.Count, World.CountActive<Recorder>());
+        Assert.Same(live[0], World.FindFirst<Recorder>());
+        Assert.Equal(live, World.AllOfType<Recorder>());
+        Assert.Equal(live.Select(r => r.SceneObject), World.Objects);
+        // Order and newcomers are kept across the entries left behind.
+        var late = Make("late");
+        World.FindAll(found);
+        Assert.Equal(live.Append(late), found);
+    }
+
     [Fact]
     public void Queries_do_not_allocate()
     {
