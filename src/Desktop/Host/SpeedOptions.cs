@@ -20,7 +20,7 @@ internal sealed class SpeedOptions
 
     private readonly Option<int?> _benchBattle = new("--bench-battle")
     {
-        Description = "Benchmark the largest level's battle headless, N times (default 30) after a warm-up; prints one JSON line",
+        Description = "Benchmark the largest level's battle headless, N times (default 60) after a warm-up; prints one JSON line",
         HelpName = "N",
         Arity = ArgumentArity.ZeroOrOne,
     };
