@@ -25,6 +25,9 @@ public class TroopBehaviour : Behaviour
     private bool _isInitialized;
     private BannerData _bannerData;
     private Facing _facing;
+    // The target it was found standing at. Steps do not move and nothing else moves a troop, so until its
+    // target changes it stays there and the distance need not be measured again.
+    private RoadStepBehaviour? _restsOn;
 
     public BannerData BannerData => _bannerData;
 
@@ -38,6 +41,7 @@ public class TroopBehaviour : Behaviour
     {
         Transform.LocalScale = Vector3.Zero;
         _facing = default; // placed at its barracks, turned as the barracks is
+        _restsOn = null;
         Tweens.PlayScale(Transform, Vector3.One, GrowSeconds);
         _bannerData = frontierTroopBehaviour.BannerData;
         foreach (var r in _skinnedMeshRenderers) r.Material = material;
@@ -52,6 +56,7 @@ public class TroopBehaviour : Behaviour
     public void IncreaseRoadStepCounter()
     {
         _roadStepCounter++;
+        _restsOn = null;
         _currentTargetedRoadStepBehaviour = _frontierTroopBehaviour!.TravelledRoadStepBehaviours[_roadStepCounter];
         _currentTargetedRoadStepBehaviour.SetTroopForOccupation(this);
     }
@@ -63,11 +68,17 @@ public class TroopBehaviour : Behaviour
         _frontierTroopBehaviour = null;
         _roadStepCounter = 0;
         _isInitialized = false;
+        _restsOn = null;
     }
 
     protected override void Update()
     {
         if (!_isInitialized) return;
+        if (ReferenceEquals(_restsOn, _currentTargetedRoadStepBehaviour))
+        {
+            _troopAnimatorBehaviour?.SetAnimator(TroopAnimationType.IsIdle);
+            return;
+        }
         var t = Transform;
         var position = t.Position;
         var target = _currentTargetedRoadStepBehaviour!.Transform.Position;
@@ -80,7 +91,11 @@ public class TroopBehaviour : Behaviour
                 _facing.TurnTowards(t, h, target, 2f * Time.GameTime);
             state = TroopAnimationType.IsWalking;
         }
-        else state = TroopAnimationType.IsIdle;
+        else
+        {
+            state = TroopAnimationType.IsIdle;
+            _restsOn = _currentTargetedRoadStepBehaviour;
+        }
         _troopAnimatorBehaviour?.SetAnimator(state);
     }
 }
