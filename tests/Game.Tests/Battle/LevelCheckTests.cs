@@ -126,6 +126,10 @@ public class LevelCheckTests : BattleTestBase
         Assert.Equal(0, Held(BannerData.Red));
         var activeTroops = World.FindAllArray<TroopBehaviour>();
         Assert.All(activeTroops, t => Assert.Equal(BannerData.Blue, t.BannerData));
+        // Troops that stood still while their fronts were stopped walk on with them to the new trail's end.
+        Host.StepSeconds(2f);
+        Assert.All(activeTroops, t => Assert.InRange(Vector3.Distance(t.Transform.Position, t.CurrentTarget!.Transform.Position), 0f, TroopBehaviour.ArrivalDistance));
+        Assert.Contains(activeTroops, t => t.CurrentTarget!.SceneObject.Name is "s6" or "s7" or "s8");
         var redTroopsAtLarge = pool.Troops.Count(t => t.BannerData == BannerData.Red);
         Assert.True(redTroopsAtLarge > 0); // they came back to the level's pool
         Assert.All(pool.Troops, t => Assert.False(t.SceneObject.ActiveSelf));

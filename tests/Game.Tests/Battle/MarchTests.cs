@@ -38,6 +38,13 @@ public class MarchTests : BattleTestBase
             Assert.Equal(Vector3.One, t.Transform.LocalScale); // grown in
         }
         Assert.False(front.SceneObject.GetComponentInChildren<MeshRenderer>()!.Enabled); // a stopped front hides
+
+        // A troop that has stood still walks again as soon as its target moves on.
+        var newest = front.TroopBehaviours[^1];
+        newest.IncreaseRoadStepCounter();
+        Host.StepSeconds(0.5f);
+        Assert.Equal("s2", newest.CurrentTarget!.SceneObject.Name);
+        Assert.True(Vector3.Distance(newest.Transform.Position, newest.CurrentTarget.Transform.Position) <= TroopBehaviour.ArrivalDistance);
     }
 
     [Fact]
