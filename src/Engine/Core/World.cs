@@ -17,6 +17,7 @@ public static class World
     private static readonly Dictionary<List<Component>, DeadCount> _deadCounts = new(ReferenceEqualityComparer.Instance);
     private static readonly List<DeadCount> _dirtyLists = new();
     private static int _deadObjects;
+    private static int _deadThisFrame;
     private static int _deadBehaviours;
     private static readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
 
@@ -459,6 +460,7 @@ public static class World
             foreach (var c in o._components) MarkDestroyed(c);
         }
         _deadObjects += subtree.Count;
+        _deadThisFrame += subtree.Count;
         _anyDestroyed = true;
     }
 
@@ -508,27 +510,48 @@ public static class World
         public int Dead;
     }
 
-    // Destroyed entries leave a list only once they are half of it, or when it is handed out: a restart then
-    // sweeps what it destroyed, not every list of the world (the pools' 1,200 troops and their parts stay).
+    // Destroyed entries leave every list when a level's worth went at once; otherwise a list waits until they
+    // are half of it, or until it is handed out: the few objects destroyed mid-battle (a puff that played out)
+    // then do not sweep the world's largest lists (the pools' 1,200 troops and their parts) every time.
     // Every walk over these lists skips what is destroyed, so the entries left behind change no result.
     private static void Compact()
     {
         _anyDestroyed = false;
-        if (_deadObjects * 2 >= _objects.Count) CompactObjects();
-        for (var i = _dirtyLists.Count - 1; i >= 0; i--)
+        // A whole level went (a restart): everything destroyed so far leaves every list now, or the entries
+        // left behind would keep the old level's objects from the collector and age them into its costly
+        // generations. A few objects (a puff that played out) wait in the lists instead.
+        var sweepAll = _deadThisFrame >= MostWaiting;
+        _deadThisFrame = 0;
+        if (sweepAll)
         {
-            var entry = _dirtyLists[i];
-            if (entry.Dead * 2 < entry.List.Count) continue;
-            Sweep(entry);
-            _dirtyLists.RemoveAt(i);
+            foreach (var list in _byType.Values) list.RemoveAll(IsDead);
+            foreach (var entry in _dirtyLists) entry.Dead = 0;
+            _dirtyLists.Clear();
         }
-        if (_deadBehaviours * 2 >= _behaviours.Count)
+        else
+        {
+            for (var i = _dirtyLists.Count - 1; i >= 0; i--)
+            {
+                var entry = _dirtyLists[i];
+                if (!Due(entry.Dead, entry.List.Count)) continue;
+                Sweep(entry);
+                _dirtyLists.RemoveAt(i);
+            }
+        }
+        if (sweepAll || Due(_deadObjects, _objects.Count)) CompactObjects();
+        if (sweepAll || Due(_deadBehaviours, _behaviours.Count))
         {
             _behaviours.RemoveAll(IsDeadBehaviour);
             _deadBehaviours = 0;
         }
         _startQueue.RemoveAll(IsDeadBehaviour);
     }
+
+    // Objects destroyed in one frame from which every list is swept at once; below it a list waits until
+    // destroyed entries are half of it.
+    private const int MostWaiting = 256;
+
+    private static bool Due(int dead, int count) => dead * 2 >= count;
 
     private static void Sweep(DeadCount entry)
     {
@@ -685,6 +708,7 @@ public static class World
         _deadCounts.Clear();
         _dirtyLists.Clear();
         _deadObjects = 0;
+        _deadThisFrame = 0;
         _deadBehaviours = 0;
         _behaviours.Clear();
         _updaters.Clear();

@@ -191,16 +191,17 @@ public class LifecycleTests : EngineTestBase
     }
 
     [Theory]
-    [InlineData(1)]    // a few destroyed among many survivors stay in the lists for a while
-    [InlineData(60)]   // most destroyed: the lists are swept at once
-    public void Destroyed_components_never_show_in_queries_however_many_are_left_in_the_lists(int destroyed)
+    [InlineData(100, 1)]     // a few destroyed among many survivors stay in the lists for a while
+    [InlineData(100, 60)]    // most destroyed: the lists are swept at once
+    [InlineData(1000, 300)]  // a level's worth in one frame: every list is swept at once
+    public void Destroyed_components_never_show_in_queries_however_many_are_left_in_the_lists(int total, int destroyed)
     {
-        var all = Enumerable.Range(0, 100).Select(i => Make("r" + i)).ToList();
+        var all = Enumerable.Range(0, total).Select(i => Make("r" + i)).ToList();
         Host.Step();
-        for (var i = 0; i < destroyed; i++) EngineObject.Destroy(all[i * 100 / destroyed].SceneObject);
+        for (var i = 0; i < destroyed; i++) EngineObject.Destroy(all[i * total / destroyed].SceneObject);
         Host.Step();
         var live = all.Where(EngineObject.IsAlive).ToList();
-        Assert.Equal(100 - destroyed, live.Count);
+        Assert.Equal(total - destroyed, live.Count);
         var found = new List<Recorder>();
         World.FindAll(found);
         Assert.Equal(live, found);
