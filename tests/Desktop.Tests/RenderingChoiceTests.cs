@@ -34,7 +34,7 @@ public class RenderingChoiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--bench-battle" }, null, 30)]
+    [InlineData(new[] { "--bench-battle" }, null, 60)]
     [InlineData(new[] { "--bench-battle", "5" }, null, 5)]
     [InlineData(new[] { "--bench-render" }, 1200, null)]
     [InlineData(new[] { "--bench-render", "300", "--msaa", "off" }, 300, null)]

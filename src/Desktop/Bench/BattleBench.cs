@@ -11,15 +11,17 @@ namespace Bannerfront.Desktop;
 /// retry of the same level, as a player's) after a warm-up, and prints one JSON line: simulated seconds per
 /// wall second, and the bytes the main thread allocated per frame and per battle. The bytes of template
 /// clones (the fronts a battle sends out, the barracks and fronts a boulevard makes) are counted apart.
-/// For a one-core figure run it under `taskset -c 2`.
+/// Its thread pins itself to the core it runs on (the process keeps every core: see <see cref="CorePin"/>).
+/// The speed is timed in the thread's own processor time, which other processes on a shared machine do not
+/// stretch, with the wall-clock figure beside it; battles far from the rest are counted as outliers.
 /// </summary>
 internal static class BattleBench
 {
-    public const int DefaultBattles = 30;
+    public const int DefaultBattles = 60;
     private const int WarmupBattles = 10;
     private const double WarmupSeconds = 3;
 
-    private readonly record struct Battle(double Speed, double SimulatedSeconds, int Frames, long Bytes, long CloneBytes, long Clones, long[] FrameBytes);
+    private readonly record struct Battle(double Speed, double CpuSpeed, double SimulatedSeconds, int Frames, long Bytes, long CloneBytes, long Clones, long[] FrameBytes);
 
     public static int Run(GameOptions options, int battles)
     {
@@ -77,6 +79,7 @@ internal static class BattleBench
         var startTime = Time.GameTimeExact;
         var (cloneBytes, clones) = (TemplateClones.AllocatedBytes, TemplateClones.Count);
         long bytes = 0;
+        var cpuStart = ThreadCpuTime.Now();
         var watch = Stopwatch.StartNew();
         while (!driver.IsFinished)
         {
@@ -89,14 +92,17 @@ internal static class BattleBench
             bytes += own;
         }
         watch.Stop();
+        var cpu = ThreadCpuTime.Now() - cpuStart;
         var simulated = Time.GameTimeExact - startTime;
-        return new Battle(simulated / watch.Elapsed.TotalSeconds, simulated, frameBytes.Count, bytes,
+        var wallSpeed = simulated / watch.Elapsed.TotalSeconds;
+        return new Battle(wallSpeed, cpu > 0 ? simulated / cpu.Value : wallSpeed, simulated, frameBytes.Count, bytes,
             TemplateClones.AllocatedBytes - cloneBytes, TemplateClones.Count - clones, frameBytes.ToArray());
     }
 
     private static string Json(GameOptions options, int level, string template, int warmup, int? core, List<Battle> battles)
     {
         var speeds = battles.Select(b => b.Speed).Order().ToArray();
+        var cpuSpeeds = battles.Select(b => b.CpuSpeed).Order().ToArray();
         var frames = battles.SelectMany(b => b.FrameBytes).Order().ToArray();
         var perBattle = battles.Select(b => b.Bytes).Order().ToArray();
         var clones = battles.Select(b => b.CloneBytes).Order().ToArray();
@@ -111,12 +117,43 @@ internal static class BattleBench
             ["secondsPerFrame"] = Round(options.FixedDeltaTime ?? 1f / 60f, 6),
             ["simulatedSecondsPerBattle"] = Round(BenchData.Median(battles.Select(b => b.SimulatedSeconds).Order().ToArray()), 4),
             ["framesPerBattle"] = (int)BenchData.Median(battles.Select(b => (double)b.Frames).Order().ToArray()),
-            ["realTime"] = new JsonObject { ["median"] = Round(BenchData.Median(speeds), 1), ["min"] = Round(speeds[0], 1), ["max"] = Round(speeds[^1], 1) },
+            ["timedBy"] = ThreadCpuTime.Now() is null ? "wall" : "threadCpu",
+            ["realTime"] = Spread(cpuSpeeds),
+            ["realTimeWall"] = Spread(speeds),
             ["bytesPerFrame"] = new JsonObject { ["median"] = BenchData.Median(frames), ["max"] = frames[^1] },
             ["bytesPerBattle"] = new JsonObject { ["median"] = BenchData.Median(perBattle), ["max"] = perBattle[^1] },
             ["cloneBytesPerBattle"] = new JsonObject { ["median"] = BenchData.Median(clones), ["max"] = clones[^1], ["clones"] = battles[^1].Clones },
         };
         return line.ToJsonString();
+    }
+
+    /// <summary>Median, the middle half's bounds and its width against the median, the extremes, and the
+    /// battles beyond 1.5 interquartile ranges of the middle half (outliers).</summary>
+    private static JsonObject Spread(double[] sorted)
+    {
+        var median = BenchData.Median(sorted);
+        var q1 = Quantile(sorted, 0.25);
+        var q3 = Quantile(sorted, 0.75);
+        var iqr = q3 - q1;
+        var outliers = sorted.Count(v => v < q1 - 1.5 * iqr || v > q3 + 1.5 * iqr);
+        return new JsonObject
+        {
+            ["median"] = Round(median, 1),
+            ["q1"] = Round(q1, 1),
+            ["q3"] = Round(q3, 1),
+            ["iqrPercent"] = Round(median > 0 ? 100 * iqr / median : 0, 1),
+            ["min"] = Round(sorted[0], 1),
+            ["max"] = Round(sorted[^1], 1),
+            ["outliers"] = outliers,
+        };
+    }
+
+    private static double Quantile(double[] sorted, double q)
+    {
+        var at = q * (sorted.Length - 1);
+        var lo = (int)Math.Floor(at);
+        var hi = Math.Min(lo + 1, sorted.Length - 1);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (at - lo);
     }
 
     private static double Round(double value, int digits) => Math.Round(value, digits, MidpointRounding.AwayFromZero);

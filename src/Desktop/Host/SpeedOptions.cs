@@ -15,7 +15,7 @@ internal sealed class SpeedOptions
         "Benchmark the renderer in a window: N figures (default 1200) against a bare instanced draw; prints one JSON line");
 
     private readonly Option<int?> _benchBattle = Counted("--bench-battle",
-        "Benchmark the largest level's battle headless, N times (default 30) after a warm-up; prints one JSON line");
+        "Benchmark the largest level's battle headless, N times (default 60) after a warm-up; prints one JSON line with its spread");
 
     // A count that may be left out; a malformed or too large one is named like the other options' faults.
     private static Option<int?> Counted(string name, string description)

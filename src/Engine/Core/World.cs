@@ -13,6 +13,13 @@ public static class World
     private static readonly List<SceneObject> _objects = new();
     private static readonly Dictionary<Type, List<Component>> _byType = new();
     private static readonly Dictionary<Type, Type[]> _typeChains = new();
+    // Each concrete type's lists in _byType, with their counts of destroyed entries: see Compact.
+    private static readonly Dictionary<Type, DeadCount[]> _chainLists = new();
+    private static readonly Dictionary<List<Component>, DeadCount> _deadCounts = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<DeadCount> _dirtyLists = new();
+    private static int _deadObjects;
+    private static int _deadThisFrame;
+    private static int _deadBehaviours;
     private static readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
 
     // What a frame walks: only the enabled behaviours that have the call, and the active renderers.
@@ -59,7 +66,14 @@ public static class World
     /// </summary>
     public static bool IsPaused { get; set; }
 
-    public static IReadOnlyList<SceneObject> Objects => _objects;
+    public static IReadOnlyList<SceneObject> Objects
+    {
+        get
+        {
+            if (_deadObjects > 0) CompactObjects();
+            return _objects;
+        }
+    }
 
     // ----- registration -----
 
@@ -70,11 +84,7 @@ public static class World
         c.Attach(owner);
         c._order = _nextOrder++;
         owner._components.Add(c);
-        foreach (var t in TypeChain(c.GetType()))
-        {
-            if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new List<Component>();
-            list.Add(c);
-        }
+        foreach (var entry in ChainLists(c.GetType())) entry.List.Add(c);
         if (c is Renderer r) SyncRenderer(r);
         else if (c is Behaviour b)
         {
@@ -98,6 +108,21 @@ public static class World
         var list = new List<Type>();
         for (var t = type; t is not null && t != typeof(EngineObject); t = t.BaseType) list.Add(t);
         return _typeChains[type] = list.ToArray();
+    }
+
+    private static DeadCount[] ChainLists(Type type)
+    {
+        if (_chainLists.TryGetValue(type, out var lists)) return lists;
+        var chain = TypeChain(type);
+        lists = new DeadCount[chain.Length];
+        for (var i = 0; i < chain.Length; i++) lists[i] = CountFor(ListOf(chain[i]));
+        return _chainLists[type] = lists;
+    }
+
+    private static DeadCount CountFor(List<Component> list)
+    {
+        if (!_deadCounts.TryGetValue(list, out var count)) _deadCounts[list] = count = new DeadCount(list);
+        return count;
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Update and LateUpdate are virtual and called by the world, so the trimmer keeps every override of them.")]
@@ -436,6 +461,8 @@ public static class World
             o._activeInHierarchy = false;
             foreach (var c in o._components) MarkDestroyed(c);
         }
+        _deadObjects += subtree.Count;
+        _deadThisFrame += subtree.Count;
         _anyDestroyed = true;
     }
 
@@ -461,8 +488,16 @@ public static class World
     // A destroyed call may have enabled something of the doomed tree again; nothing dead stays listed.
     private static void MarkDestroyed(Component c)
     {
+        var counted = c._destroyed;
         c._destroyed = true;
-        if (c is Behaviour b) SyncCalls(b);
+        if (!counted)
+            foreach (var entry in ChainLists(c.GetType()))
+                if (entry.Dead++ == 0) _dirtyLists.Add(entry);
+        if (c is Behaviour b)
+        {
+            if (!counted) _deadBehaviours++;
+            SyncCalls(b);
+        }
         else if (c is Renderer r) SyncRenderer(r);
     }
 
@@ -470,13 +505,77 @@ public static class World
     private static readonly Predicate<Behaviour> IsDeadBehaviour = static c => c._destroyed;
     private static readonly Predicate<SceneObject> IsDeadObject = static c => c._destroyed;
 
+    /// <summary>A list of <see cref="_byType"/> and how many destroyed entries it still holds.</summary>
+    private sealed class DeadCount(List<Component> list)
+    {
+        public readonly List<Component> List = list;
+        public int Dead;
+    }
+
+    // Destroyed entries leave every list when a level's worth went at once; otherwise a list waits until they
+    // are half of it, or until it is handed out: the few objects destroyed mid-battle (a puff that played out)
+    // then do not sweep the world's largest lists (the pools' 1,200 troops and their parts) every time.
+    // Every walk over these lists skips what is destroyed, so the entries left behind change no result.
     private static void Compact()
     {
         _anyDestroyed = false;
-        _objects.RemoveAll(IsDeadObject);
-        foreach (var list in _byType.Values) list.RemoveAll(IsDead);
-        _behaviours.RemoveAll(IsDeadBehaviour);
+        // A whole level went (a restart): everything destroyed so far leaves every list now, or the entries
+        // left behind would keep the old level's objects from the collector and age them into its costly
+        // generations. A few objects (a puff that played out) wait in the lists instead.
+        var sweepAll = _deadThisFrame >= MostWaiting;
+        _deadThisFrame = 0;
+        if (sweepAll)
+        {
+            foreach (var list in _byType.Values) list.RemoveAll(IsDead);
+            foreach (var entry in _dirtyLists) entry.Dead = 0;
+            _dirtyLists.Clear();
+        }
+        else
+        {
+            for (var i = _dirtyLists.Count - 1; i >= 0; i--)
+            {
+                var entry = _dirtyLists[i];
+                if (!Due(entry.Dead, entry.List.Count)) continue;
+                Sweep(entry);
+                _dirtyLists.RemoveAt(i);
+            }
+        }
+        if (sweepAll || Due(_deadObjects, _objects.Count)) CompactObjects();
+        if (sweepAll || Due(_deadBehaviours, _behaviours.Count))
+        {
+            _behaviours.RemoveAll(IsDeadBehaviour);
+            _deadBehaviours = 0;
+        }
         _startQueue.RemoveAll(IsDeadBehaviour);
+    }
+
+    // Objects destroyed in one frame from which every list is swept at once; below it a list waits until
+    // destroyed entries are half of it.
+    private const int MostWaiting = 256;
+
+    private static bool Due(int dead, int count) => dead * 2 >= count;
+
+    private static void Sweep(DeadCount entry)
+    {
+        entry.List.RemoveAll(IsDead);
+        entry.Dead = 0;
+    }
+
+    private static void CompactObjects()
+    {
+        _objects.RemoveAll(IsDeadObject);
+        _deadObjects = 0;
+    }
+
+    /// <summary>The list of the type with no destroyed entry left, for those outside the world that walk it.</summary>
+    private static List<Component> Swept(List<Component> list)
+    {
+        if (_deadCounts.TryGetValue(list, out var entry) && entry.Dead > 0)
+        {
+            Sweep(entry);
+            _dirtyLists.Remove(entry);
+        }
+        return list;
     }
 
     // ----- queries -----
@@ -550,7 +649,7 @@ public static class World
 
     /// <summary>Every component of the type, active or not, in creation order (for hosts that draw).</summary>
     public static IReadOnlyList<Component> AllOfType<T>() where T : Component =>
-        _byType.TryGetValue(typeof(T), out var list) ? list : Array.Empty<Component>();
+        _byType.TryGetValue(typeof(T), out var list) ? Swept(list) : Array.Empty<Component>();
 
     /// <summary>Creates a named root object with a component.</summary>
     public static T Create<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
@@ -607,6 +706,12 @@ public static class World
         foreach (var o in _objects) { o._destroyed = true; foreach (var c in o._components) c._destroyed = true; }
         _objects.Clear();
         _byType.Clear();
+        _chainLists.Clear();
+        _deadCounts.Clear();
+        _dirtyLists.Clear();
+        _deadObjects = 0;
+        _deadThisFrame = 0;
+        _deadBehaviours = 0;
         _behaviours.Clear();
         _updaters.Clear();
         _lateUpdaters.Clear();

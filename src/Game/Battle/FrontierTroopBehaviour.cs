@@ -26,6 +26,7 @@ public class FrontierTroopBehaviour : Behaviour
     private BarracksBehaviour? _barracksBehaviour;
     private MovementDirection _movementDirection;
     private BannerData _bannerData;
+    private Facing _facing;
 #pragma warning disable CS0414 // content flag the game does not read
     internal bool _isFrontierTroop = true;
 #pragma warning restore CS0414
@@ -85,8 +86,8 @@ public class FrontierTroopBehaviour : Behaviour
         _troopAnimatorBehaviour?.SetAnimator(TroopAnimationType.IsWalking);
         var position = t.Position;
         var h = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
-        if (h != Vector3.Zero)
-            t.Rotation = MathX.RotateTowards(t.Rotation, MathX.LookRotation(h, Vector3.UnitY), 2f * Time.GameTime);
+        if (h != Vector3.Zero && !_facing.Faces(target))
+            _facing.TurnTowards(t, h, target, 2f * Time.GameTime);
         if (Vector3.Distance(position, target) < ArrivalDistance) Arrive(next);
     }
 

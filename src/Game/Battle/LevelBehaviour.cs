@@ -291,7 +291,9 @@ public class LevelBehaviour : Behaviour
         {
             foreach (var troop in front.TroopBehaviours)
             {
-                if (!IsAlive(troop) || troop.SceneObject.ActiveSelf || pool.Contains(troop)) continue;
+                // A troop back in its pool was disposed on the way; one still initialised is out (a boulevard or
+                // the decision left it standing), so no search of the pool is needed.
+                if (!IsAlive(troop) || troop.SceneObject.ActiveSelf || !troop.IsInitialized) continue;
                 troop.Dispose();
                 pool.ReturnTroopToPool(troop);
             }

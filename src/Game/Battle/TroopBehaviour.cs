@@ -24,6 +24,10 @@ public class TroopBehaviour : Behaviour
     private int _roadStepCounter;
     private bool _isInitialized;
     private BannerData _bannerData;
+    private Facing _facing;
+    // The target it was found standing at. Steps do not move and nothing else moves a troop, so until its
+    // target changes it stays there and the distance need not be measured again.
+    private RoadStepBehaviour? _restsOn;
 
     public BannerData BannerData => _bannerData;
 
@@ -36,6 +40,8 @@ public class TroopBehaviour : Behaviour
     public void InitializeTroop(FrontierTroopBehaviour frontierTroopBehaviour, Material material)
     {
         Transform.LocalScale = Vector3.Zero;
+        _facing = default; // placed at its barracks, turned as the barracks is
+        _restsOn = null;
         Tweens.PlayScale(Transform, Vector3.One, GrowSeconds);
         _bannerData = frontierTroopBehaviour.BannerData;
         foreach (var r in _skinnedMeshRenderers) r.Material = material;
@@ -50,6 +56,7 @@ public class TroopBehaviour : Behaviour
     public void IncreaseRoadStepCounter()
     {
         _roadStepCounter++;
+        _restsOn = null;
         _currentTargetedRoadStepBehaviour = _frontierTroopBehaviour!.TravelledRoadStepBehaviours[_roadStepCounter];
         _currentTargetedRoadStepBehaviour.SetTroopForOccupation(this);
     }
@@ -61,11 +68,17 @@ public class TroopBehaviour : Behaviour
         _frontierTroopBehaviour = null;
         _roadStepCounter = 0;
         _isInitialized = false;
+        _restsOn = null;
     }
 
     protected override void Update()
     {
         if (!_isInitialized) return;
+        if (ReferenceEquals(_restsOn, _currentTargetedRoadStepBehaviour))
+        {
+            _troopAnimatorBehaviour?.SetAnimator(TroopAnimationType.IsIdle);
+            return;
+        }
         var t = Transform;
         var position = t.Position;
         var target = _currentTargetedRoadStepBehaviour!.Transform.Position;
@@ -74,11 +87,15 @@ public class TroopBehaviour : Behaviour
         {
             t.Position = MathX.MoveTowards(position, target, WalkSpeed * Time.DeltaTime);
             var h = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
-            if (h != Vector3.Zero)
-                t.Rotation = MathX.RotateTowards(t.Rotation, MathX.LookRotation(h, Vector3.UnitY), 2f * Time.GameTime);
+            if (h != Vector3.Zero && !_facing.Faces(target))
+                _facing.TurnTowards(t, h, target, 2f * Time.GameTime);
             state = TroopAnimationType.IsWalking;
         }
-        else state = TroopAnimationType.IsIdle;
+        else
+        {
+            state = TroopAnimationType.IsIdle;
+            _restsOn = _currentTargetedRoadStepBehaviour;
+        }
         _troopAnimatorBehaviour?.SetAnimator(state);
     }
 }

@@ -22,6 +22,7 @@ public class ShareLabelView : Behaviour
     private float _target;
     private float _elapsed;
     private float _duration;
+    private float _written = float.NaN; // what Write last put in the text since the element last wrote it
 
     /// <summary>The share the text shows now.</summary>
     public float Shown { get; private set; }
@@ -32,6 +33,7 @@ public class ShareLabelView : Behaviour
         Shown = _from = _target = 0f;
         _elapsed = _duration = 0f;
         _seenVersion = _element?.PercentageVersion ?? 0;
+        _written = float.NaN;
     }
 
     protected override void LateUpdate()
@@ -45,6 +47,7 @@ public class ShareLabelView : Behaviour
             _elapsed = 0f;
             var barWay = MathF.Abs(MathX.Clamp01(_element.DesiredValue) - _element.FillAmount);
             _duration = MathF.Max(barWay, MinTime);
+            _written = float.NaN;
         }
         // The bar sets off in the frame after a share is handed in; the text sets off with it.
         else if (Shown != _target)
@@ -57,7 +60,10 @@ public class ShareLabelView : Behaviour
         {
             return;
         }
+        // A share that stands still is formatted once, not every frame.
+        if (Shown == _written) return;
         Write(Shown);
+        _written = Shown;
     }
 
     private void Write(float value)

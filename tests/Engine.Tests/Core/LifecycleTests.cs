@@ -190,6 +190,32 @@ public class LifecycleTests : EngineTestBase
         Assert.Same(rRoot, World.FindFirst<Behaviour>()); // base types are found too
     }
 
+    [Theory]
+    [InlineData(100, 1)]     // a few destroyed among many survivors stay in the lists for a while
+    [InlineData(100, 60)]    // most destroyed: the lists are swept at once
+    [InlineData(1000, 300)]  // a level's worth in one frame: every list is swept at once
+    public void Destroyed_components_never_show_in_queries_however_many_are_left_in_the_lists(int total, int destroyed)
+    {
+        var all = Enumerable.Range(0, total).Select(i => Make("r" + i)).ToList();
+        Host.Step();
+        for (var i = 0; i < destroyed; i++) EngineObject.Destroy(all[i * total / destroyed].SceneObject);
+        Host.Step();
+        var live = all.Where(EngineObject.IsAlive).ToList();
+        Assert.Equal(total - destroyed, live.Count);
+        var found = new List<Recorder>();
+        World.FindAll(found);
+        Assert.Equal(live, found);
+        Assert.Equal(live, World.FindAllArray<Recorder>());
+        Assert.Equal(live.Count, World.CountActive<Recorder>());
+        Assert.Same(live[0], World.FindFirst<Recorder>());
+        Assert.Equal(live, World.AllOfType<Recorder>());
+        Assert.Equal(live.Select(r => r.SceneObject), World.Objects);
+        // Order and newcomers are kept across the entries left behind.
+        var late = Make("late");
+        World.FindAll(found);
+        Assert.Equal(live.Append(late), found);
+    }
+
     [Fact]
     public void Queries_do_not_allocate()
     {

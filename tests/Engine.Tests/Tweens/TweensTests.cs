@@ -62,32 +62,36 @@ public class TweensTests : EngineTestBase
         }
     }
 
-    public static TheoryData<Ease, float> EaseAtQuarter => new()
+    public static TheoryData<Ease, float, float> EaseAtQuarters => new()
     {
-        { Ease.Linear, 0.25f },
-        { Ease.InQuad, 0.0625f },
-        { Ease.OutQuad, 0.4375f },
-        { Ease.InOutQuad, 0.125f },
-        { Ease.InCubic, 0.015625f },
-        { Ease.OutCubic, 0.578125f },
-        { Ease.InOutCubic, 0.0625f },
-        { Ease.InSine, 0.0761205f },
-        { Ease.OutSine, 0.3826834f },
-        { Ease.InOutSine, 0.1464466f },
-        { Ease.InBack, -0.0641366f },
-        { Ease.OutBack, 0.8174097f },
+        { Ease.Linear, 0.25f, 0.75f },
+        { Ease.InQuad, 0.0625f, 0.5625f },
+        { Ease.OutQuad, 0.4375f, 0.9375f },
+        { Ease.InOutQuad, 0.125f, 0.875f },
+        { Ease.InCubic, 0.015625f, 0.421875f },
+        { Ease.OutCubic, 0.578125f, 0.984375f },
+        { Ease.InOutCubic, 0.0625f, 0.9375f },
+        { Ease.InSine, 0.0761205f, 0.6173166f },
+        { Ease.OutSine, 0.3826834f, 0.9238795f },
+        { Ease.InOutSine, 0.1464466f, 0.8535534f },
+        { Ease.InBack, -0.0641366f, 0.1825903f },
+        { Ease.OutBack, 0.8174097f, 1.0641366f },
     };
 
     [Theory]
-    [MemberData(nameof(EaseAtQuarter))]
-    public void Each_ease_starts_at_zero_ends_exactly_at_one_and_shapes_the_way(Ease ease, float atQuarter)
+    [MemberData(nameof(EaseAtQuarters))]
+    public void Each_ease_starts_at_zero_ends_exactly_at_one_and_shapes_the_way(Ease ease, float atQuarter, float atThreeQuarters)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 1e-6f);
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), 1e-6f);
+        // From 20, so a tween that forgot its start value shows.
+        _value = 20f;
         Float(100f, 1f).SetEase(ease);
         Host.Step(15);
-        Assert.Equal(atQuarter * 100f, _value, 1e-3f);
-        Host.Step(45);
+        Assert.Equal(20f + atQuarter * 80f, _value, 1e-3f);
+        Host.Step(30);
+        Assert.Equal(20f + atThreeQuarters * 80f, _value, 1e-3f);
+        Host.Step(15);
         Assert.Equal(100f, _value);
     }
 
@@ -143,6 +147,10 @@ public class TweensTests : EngineTestBase
     [InlineData(2, LoopType.Yoyo, 75, 75f, true)]
     [InlineData(2, LoopType.Yoyo, 120, 0f, false)]
     [InlineData(3, LoopType.Yoyo, 180, 100f, false)]
+    [InlineData(-1, LoopType.Yoyo, 105, 25f, true)]      // endless yoyo: the second loop runs back
+    [InlineData(-1, LoopType.Yoyo, 135, 25f, true)]      // and the third forward again
+    [InlineData(-1, LoopType.Yoyo, 165, 75f, true)]
+    [InlineData(-1, LoopType.Yoyo, 225, 25f, true)]
     public void Loops_wrap_and_a_finite_count_completes_once(int loops, LoopType type, int frames, float expectedX, bool active)
     {
         var hand = new SceneObject("hand").AddComponent<RectTransform>();
@@ -155,6 +163,24 @@ public class TweensTests : EngineTestBase
         Assert.Equal(expectedX * 0.4f, hand.AnchoredPosition.Y, 0.01f);
         Assert.Equal(active, tween.IsActive);
         Assert.Equal(active ? 0 : 1, Log.Count);
+    }
+
+    [Fact]
+    public void Scale_and_move_tweens_run_from_where_they_start_not_from_zero()
+    {
+        var t = new SceneObject("troop").Transform;
+        t.LocalScale = Vector3.One * 2f;
+        Tweens.Scale(t, Vector3.One * 4f, 1f).SetEase(Ease.Linear);
+        var hand = new SceneObject("hand").AddComponent<RectTransform>();
+        hand.AnchoredPosition = new Vector2(-50f, 10f);
+        Tweens.MoveAnchored(hand, new Vector2(50f, 30f), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        Host.Step(30);
+        Assert.Equal(3f, t.LocalScale.X, 1e-3f);
+        Assert.Equal(0f, hand.AnchoredPosition.X, 1e-3f);
+        Assert.Equal(20f, hand.AnchoredPosition.Y, 1e-3f);
+        Host.Step(45); // a quarter back from the end
+        Assert.Equal(25f, hand.AnchoredPosition.X, 1e-3f);
+        Assert.Equal(25f, hand.AnchoredPosition.Y, 1e-3f);
     }
 
     [Fact]

@@ -57,6 +57,27 @@ public class BoulevardTests : BattleTestBase
         Assert.Equal(!kill, redTroop.SceneObject.ActiveSelf);
         Assert.Equal(!kill, redFront.SceneObject.ActiveSelf);
         Assert.DoesNotContain(redTroop, Gm.DefaultTroopPoolController.Troops); // not returned by the boulevard
+
+        // Clearing the level brings a killed troop home all the same.
+        Gm.LevelManager.ClearLevel();
+        Host.Step();
+        Assert.Equal(400, Gm.DefaultTroopPoolController.Count);
+        Assert.Contains(redTroop, Gm.DefaultTroopPoolController.Troops);
+        Assert.False(redTroop.IsInitialized);
+    }
+
+    [Fact]
+    public void A_starting_barracks_on_a_boulevard_raises_its_partners_without_killing()
+    {
+        // Red, activated first, sends its front towards the partner p0; Blue's own boulevard must leave it be.
+        Load(new MapSketch().Road("a", 2).Road("p", 3, new Vector3(4, 0, 0)).Boulevard("a0", "p0")
+            .With("p1", BannerData.Red).With("a0", BannerData.Blue));
+        var p0 = Level.StepNamed("p0");
+        StartBattle();
+        var redFronts = Level.BarracksController.StartingBarracksBehaviours[0].FrontierTroopBehaviours;
+        var towardsP0 = redFronts.Single(f => f.MovementDirection == MovementDirection.Backward);
+        Assert.Equal(BannerData.Blue, p0.BannerData);
+        Assert.True(towardsP0.SceneObject.ActiveSelf);
     }
 
     [Fact]

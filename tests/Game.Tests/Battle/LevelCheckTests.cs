@@ -80,9 +80,11 @@ public class LevelCheckTests : BattleTestBase
     {
         Load(new MapSketch().Road("s", 3).With("s0", BannerData.Red));
         Level.BarracksController.StartingBarracksBehaviours[0].DestroyBarracks();
-        StartBattle();
+        WatchDecision();
+        var start = StartBattle();
         Assert.Empty(Level.BannerSliderDatas);
         Host.StepSeconds(1.5f);
+        Assert.Equal(start + 12, _decidedFrame); // the recorder's winner line still comes at the first check
         Assert.Equal([false], Results);
         Assert.Equal(BannerData.None, Level.WinnerBanner);
     }
@@ -112,13 +114,22 @@ public class LevelCheckTests : BattleTestBase
         // 5 steps each; the tie goes to Blue, whose fronts then walk over Red's cleared road.
         Load(new MapSketch().Road("s", 10).With("s0", BannerData.Blue).With("s9", BannerData.Red));
         var pool = Gm.DefaultTroopPoolController;
+        var (blue, red) = (Level.BarracksController.StartingBarracksBehaviours[0], Level.BarracksController.StartingBarracksBehaviours[1]);
+        WatchDecision();
         StartBattle();
+        Assert.True(Host.StepUntil(() => _decidedFrame > 0, 900));
+        Assert.False(red.SceneObject.ActiveSelf); // the loser's barracks leaves the map with its tent and fronts
+        Assert.True(blue.SceneObject.ActiveSelf);
         Assert.True(Host.StepUntil(() => Results.Count > 0, 900));
         Assert.Equal([true], Results);
         Assert.Equal(10, Held(BannerData.Blue)); // Red's barracks step too, once cleared
         Assert.Equal(0, Held(BannerData.Red));
         var activeTroops = World.FindAllArray<TroopBehaviour>();
         Assert.All(activeTroops, t => Assert.Equal(BannerData.Blue, t.BannerData));
+        // Troops that stood still while their fronts were stopped walk on with them to the new trail's end.
+        Host.StepSeconds(2f);
+        Assert.All(activeTroops, t => Assert.InRange(Vector3.Distance(t.Transform.Position, t.CurrentTarget!.Transform.Position), 0f, TroopBehaviour.ArrivalDistance));
+        Assert.Contains(activeTroops, t => t.CurrentTarget!.SceneObject.Name is "s6" or "s7" or "s8");
         var redTroopsAtLarge = pool.Troops.Count(t => t.BannerData == BannerData.Red);
         Assert.True(redTroopsAtLarge > 0); // they came back to the level's pool
         Assert.All(pool.Troops, t => Assert.False(t.SceneObject.ActiveSelf));

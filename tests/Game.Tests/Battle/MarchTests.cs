@@ -12,7 +12,19 @@ public class MarchTests : BattleTestBase
         Load(new MapSketch().Road("s", 6).With("s0", BannerData.Blue));
         StartBattle();
         var front = Level.BarracksController.StartingBarracksBehaviours[0].FrontierTroopBehaviours.Single();
-        Assert.True(Host.StepUntil(() => front.IsFrontierStopped, 300));
+        // Troops walk at their speed: no frame carries one further than 8 units a second allows.
+        var last = new Dictionary<TroopBehaviour, Vector3>();
+        var longest = 0f;
+        Assert.True(Host.StepUntil(() =>
+        {
+            foreach (var t in front.TroopBehaviours)
+            {
+                if (last.TryGetValue(t, out var was)) longest = MathF.Max(longest, Vector3.Distance(was, t.Transform.Position));
+                last[t] = t.Transform.Position;
+            }
+            return front.IsFrontierStopped;
+        }, 300));
+        Assert.InRange(longest, TroopBehaviour.WalkSpeed / 120f, TroopBehaviour.WalkSpeed / 60f + 1e-4f);
         Assert.Equal(["s1", "s2", "s3", "s4", "s5"], front.TravelledRoadStepBehaviours.Select(s => s.SceneObject.Name));
         // Steps 1-4 were passed and left behind; the last one ends the road and brings no troop.
         Assert.Equal(4, front.TroopBehaviours.Count);
@@ -26,6 +38,13 @@ public class MarchTests : BattleTestBase
             Assert.Equal(Vector3.One, t.Transform.LocalScale); // grown in
         }
         Assert.False(front.SceneObject.GetComponentInChildren<MeshRenderer>()!.Enabled); // a stopped front hides
+
+        // A troop that has stood still walks again as soon as its target moves on.
+        var newest = front.TroopBehaviours[^1];
+        newest.IncreaseRoadStepCounter();
+        Host.StepSeconds(0.5f);
+        Assert.Equal("s2", newest.CurrentTarget!.SceneObject.Name);
+        Assert.True(Vector3.Distance(newest.Transform.Position, newest.CurrentTarget.Transform.Position) <= TroopBehaviour.ArrivalDistance);
     }
 
     [Fact]

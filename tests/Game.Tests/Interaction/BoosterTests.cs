@@ -147,4 +147,22 @@ public class BoosterTests : BattleTestBase
         Assert.Equal(step.Transform.Position, marker.Position);
         Assert.Equal(1, PlayerData.IsRoadBlockTutorialShown);
     }
+
+    [Fact]
+    public void A_level_left_behind_no_longer_hears_the_taps_of_the_next()
+    {
+        Load(new MapSketch().Road("s", 4).With("s0", BannerData.Blue).With("s3", BannerData.Red));
+        var old = Boosters;
+        var heard = 0;
+        old.BoosterUsed += (_, _) => heard++;
+        old.BoosterRefused += (_, _) => heard++;
+        Gm.LevelManager.RetryCurrentLevel();
+        Host.Step();
+        Assert.NotSame(old, Boosters);
+
+        InputController.RaiseRoadStepClicked(Level.StepNamed("s1"));
+        InputController.RaiseEnemyBarracksClicked(BarracksOn("s3"));
+
+        Assert.Equal(0, heard);
+    }
 }
