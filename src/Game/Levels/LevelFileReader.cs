@@ -10,7 +10,7 @@ namespace Bannerfront.Game;
 
 /// <summary>
 /// Reads one level file into a <see cref="LevelDefinition"/>, or refuses it with the first fault found
-/// (format in Content/Levels/README.md). The game never starts a level that did not pass here.
+/// (format in src/Game/Content/Levels/README.md). The game never starts a level that did not pass here.
 /// </summary>
 internal static partial class LevelFileReader
 {
