@@ -39,26 +39,26 @@ internal static class LevelFileWriter
         Scalar(fields, "winPanelDelayTime", Number(file.WinPanelDelayTime));
         Scalar(fields, "losePanelDelayTime", Number(file.LosePanelDelayTime));
         if (file.Boosters is { } b)
-            fields.Add(Field("boosters", Entry(1, "\"boosters\": ".Length, 
+            fields.Add(Field("boosters", Entry(1, "\"boosters\": ".Length,
                 ("placableBarracksCount", Number(b.PlacableBarracksCount)),
                 ("roadBlockCount", Number(b.RoadBlockCount)),
                 ("destroyBarracksCount", Number(b.DestroyBarracksCount)))));
-        List(fields, "roads", file.Roads, r => Entry(2, 0, 
+        List(fields, "roads", file.Roads, r => Entry(2, 0,
             ("name", Text(r.Name)), ("points", Points(r.Points)), ("spacing", Number(r.Spacing)),
             ("gizmoColor", Text(r.GizmoColor)), ("cantBlock", Bool(r.CantBlock))));
-        List(fields, "steps", file.Steps, s => Entry(2, 0, 
+        List(fields, "steps", file.Steps, s => Entry(2, 0,
             ("name", Text(s.Name)), ("position", Point(s.Position)), ("forward", Text(s.Forward)),
             ("backward", Text(s.Backward)), ("id", Number(s.Id)), ("cantBlock", Bool(s.CantBlock)),
             ("gizmoColor", Text(s.GizmoColor))));
-        List(fields, "links", file.Links, l => Entry(2, 0, 
+        List(fields, "links", file.Links, l => Entry(2, 0,
             ("from", Text(l.From)), ("forward", Text(l.Forward)), ("backward", Text(l.Backward)), ("twoWay", Bool(l.TwoWay))));
-        List(fields, "overrides", file.Overrides, o => Entry(2, 0, 
+        List(fields, "overrides", file.Overrides, o => Entry(2, 0,
             ("step", Text(o.Step)), ("cantBlock", Bool(o.CantBlock)), ("gizmoColor", Text(o.GizmoColor)), ("id", Number(o.Id))));
-        List(fields, "boulevards", file.Boulevards, o => Entry(2, 0, 
+        List(fields, "boulevards", file.Boulevards, o => Entry(2, 0,
             ("step", Text(o.Step)), ("partners", Texts(o.Partners)), ("mutual", Bool(o.Mutual))));
         List(fields, "barracks", file.Barracks, o => Entry(2, 0, ("step", Text(o.Step)), ("color", Text(o.Color))));
         if (file.Tutorial is { } t)
-            fields.Add(Field("tutorial", Entry(1, "\"tutorial\": ".Length, 
+            fields.Add(Field("tutorial", Entry(1, "\"tutorial\": ".Length,
                 ("placeStep", Text(t.PlaceStep)), ("destroyStep", Text(t.DestroyStep)),
                 ("roadCutFirst", Point(t.RoadCutFirst)), ("roadCutSecond", Point(t.RoadCutSecond)))));
 
@@ -139,6 +139,7 @@ internal static class LevelFileWriter
     private static string Entry(int depth, int before, params (string Name, object? Value)[] fields)
     {
         var present = fields.Where(f => f.Value is not null).ToArray();
+        if (present.Length == 0) return "{}";
         string Flat(object value) => value as string ?? "[" + string.Join(", ", (List<string>)value) + "]";
         var outer = string.Concat(Enumerable.Repeat(Indent, depth));
         var inline = "{ " + string.Join(", ", present.Select(f => Field(f.Name, Flat(f.Value!)))) + " }";
