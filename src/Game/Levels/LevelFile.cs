@@ -1,4 +1,4 @@
-// The level file, one per level; its format is written once, in Content/Levels/README.md.
+// The level file, one per level; its format is written once, in src/Game/Content/Levels/README.md.
 
 namespace Bannerfront.Game;
 

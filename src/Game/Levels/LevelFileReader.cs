@@ -10,7 +10,7 @@ namespace Bannerfront.Game;
 
 /// <summary>
 /// Reads one level file into a <see cref="LevelDefinition"/>, or refuses it with the first fault found
-/// (format in Content/Levels/README.md). The game never starts a level that did not pass here.
+/// (format in src/Game/Content/Levels/README.md). The game never starts a level that did not pass here.
 /// </summary>
 internal static partial class LevelFileReader
 {
@@ -36,7 +36,10 @@ internal static partial class LevelFileReader
 
     private static readonly JsonTypeInfo<LevelFile> FileInfo = (JsonTypeInfo<LevelFile>)Options.GetTypeInfo(typeof(LevelFile));
 
-    public static LevelDefinition Read(string fileName, string json)
+    public static LevelDefinition Read(string fileName, string json) => Resolve(fileName, Parse(fileName, json));
+
+    /// <summary>The file exactly as written (comments dropped), before any check beyond the JSON's shape.</summary>
+    public static LevelFile Parse(string fileName, string json)
     {
         if (string.IsNullOrWhiteSpace(json)) throw new LevelFileException(fileName, "$", "the file is empty");
         LevelFile? file;
@@ -49,8 +52,11 @@ internal static partial class LevelFileReader
             throw FromJson(fileName, e);
         }
         if (file is null) throw new LevelFileException(fileName, "$", "expected an object { ... }, found null");
-        return new Resolver(fileName).Resolve(file);
+        return file;
     }
+
+    /// <summary>Checks a file as written and resolves its references; refuses it with the first fault found.</summary>
+    public static LevelDefinition Resolve(string fileName, LevelFile file) => new Resolver(fileName).Resolve(file);
 
     // ----- serialiser faults -----
 

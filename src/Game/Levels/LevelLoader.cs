@@ -7,7 +7,7 @@ namespace Bannerfront.Game;
 public sealed record LevelLoadResult(IReadOnlyList<LevelDefinition> Levels, IReadOnlyList<string> Errors);
 
 /// <summary>
-/// Reads the level files (format in Content/Levels/README.md), refuses broken ones, and turns each level
+/// Reads the level files (format in src/Game/Content/Levels/README.md), refuses broken ones, and turns each level
 /// into a template whose clone is the level's object tree.
 /// </summary>
 public static class LevelLoader
