@@ -24,6 +24,7 @@ public sealed unsafe class UiRenderer
 
     private readonly List<UiElement> _elements = new(128);
     private readonly ConditionalWeakTable<Text, TextCache> _texts = new();
+    private readonly ConditionalWeakTable<Graphic, ShadowLink> _shadows = new();
 
     public int LastElementCount { get; private set; }
 
@@ -39,7 +40,7 @@ public sealed unsafe class UiRenderer
         for (var i = 0; i < _elements.Count; i++)
         {
             var e = _elements[i];
-            if (e.Graphic.SceneObject.GetComponent<Shadow>() is { } shadow)
+            if (ShadowOf(e.Graphic) is { } shadow)
             {
                 var d = shadow.EffectDistance * e.PixelScale;
                 var shifted = e with { Rect = e.Rect with { X = e.Rect.X + d.X, Y = e.Rect.Y + d.Y } };
@@ -49,6 +50,27 @@ public sealed unsafe class UiRenderer
         }
         Rlgl.EnableBackfaceCulling();
         _elements.Clear();
+    }
+
+    /// <summary>
+    /// The graphic's shadow, looked up again only when its object's components change, not every frame.
+    /// </summary>
+    private Shadow? ShadowOf(Graphic graphic)
+    {
+        var link = _shadows.GetValue(graphic, static _ => new ShadowLink());
+        var components = graphic.SceneObject.Components;
+        if (link.ComponentCount != components.Count || (link.Shadow is { } s && !EngineObject.IsAlive(s)))
+        {
+            link.ComponentCount = components.Count;
+            link.Shadow = graphic.SceneObject.GetComponent<Shadow>();
+        }
+        return link.Shadow;
+    }
+
+    private sealed class ShadowLink
+    {
+        public int ComponentCount = -1;
+        public Shadow? Shadow;
     }
 
     private void DrawElement(in UiElement e, LoadedFont font, int screenHeight, EColor? overrideColor)
@@ -76,7 +98,17 @@ public sealed unsafe class UiRenderer
         if (image.FillMethod is ImageFillMethod.Horizontal or ImageFillMethod.Vertical && image.FillAmount < 1f)
         {
             if (image.FillAmount <= 0f) return;
-            // The fill reveals part of the whole shape, so a rounded bar keeps its ends' curve.
+            // The fill reveals part of the whole shape, so a rounded bar keeps its ends' curve. A bar is drawn as
+            // its cut outline, in the batch; only drawn icons and ellipses need a scissor (which flushes the batch).
+            if (sprite is null || (!UiIconArt.IsIcon(sprite.Name) && sprite.Shape != SpriteShape.Ellipse))
+            {
+                Span<Vector2> outline = stackalloc Vector2[UiShapes.MaxPoints];
+                Span<Vector2> scratch = stackalloc Vector2[UiShapes.MaxPoints];
+                var n = FillOutline(image, sprite, rect, e, outline, scratch);
+                UiShapes.Fan(outline[..n], rc);
+                Recording?.Polygon(outline[..n], rc);
+                return;
+            }
             var clip = image.FillMethod == ImageFillMethod.Horizontal
                 ? rect with { Width = rect.Width * image.FillAmount }
                 : rect with { Y = rect.Y + rect.Height * (1f - image.FillAmount), Height = rect.Height * image.FillAmount };
