@@ -79,7 +79,10 @@ internal static class UiShapes
         return n;
     }
 
-    /// <summary>Fills a convex outline as a fan of triangles in raylib's batch.</summary>
+    /// <summary>
+    /// Fills a convex outline (clockwise on screen, as <see cref="RoundedOutline"/> gives it) as a fan of triangles in
+    /// raylib's batch, wound as raylib's own shapes are: the batch is drawn later, with back faces culled again.
+    /// </summary>
     public static void Fan(ReadOnlySpan<Vector2> outline, RColor color)
     {
         if (outline.Length < 3 || color.A == 0) return;
@@ -90,8 +93,8 @@ internal static class UiShapes
         for (var i = 1; i + 1 < outline.Length; i++)
         {
             Rlgl.Vertex2f(o.X, o.Y);
-            Rlgl.Vertex2f(outline[i].X, outline[i].Y);
             Rlgl.Vertex2f(outline[i + 1].X, outline[i + 1].Y);
+            Rlgl.Vertex2f(outline[i].X, outline[i].Y);
         }
         Rlgl.End();
     }
