@@ -18,9 +18,10 @@ namespace Bannerfront.Desktop;
 /// shapes and texts) frozen at one frame, in the same window. Blocks of frames alternate between the two,
 /// uncapped. With --script, the script plays the level up to its battle (a player's barracks and blocks);
 /// without, the battle starts at once. Two scales: the battle at its own number of figures, then with figures added up to N (default
-/// 1200). One JSON line on stdout gives each scale's frame-time percentiles and the ratio, with its spread
-/// over the pairs of blocks. Wall time: the frame's cost is mostly the driver's rasterising threads, which a
-/// thread's CPU time would not see; the alternation keeps a shared machine's load out of the ratio.
+/// 1200). One JSON line on stdout gives each scale's frame-time percentiles (p10, p50, p90) and the ratio: the
+/// median, with p10 and p90, of the game-to-bare ratios of neighbouring blocks. Wall time, and no pinning to a
+/// core: the frame's cost is mostly the driver's rasterising threads, which neither a thread's CPU time nor a
+/// pinned thread would show; the alternation keeps a shared machine's load out of the ratio.
 /// </summary>
 internal static class RenderBench
 {
@@ -221,11 +222,9 @@ internal static class RenderBench
             ["frames"] = new JsonObject { ["game"] = game.Count, ["baseline"] = bare.Count },
             ["gameMs"] = Percentiles(game),
             ["baselineMs"] = Percentiles(bare),
-            ["ratio"] = new JsonObject
-            {
-                ["p50"] = Round(Percentile(game, 0.50) / Percentile(bare, 0.50)),
-                ["pairs"] = Percentiles(pairRatios),
-            },
+            // Each pair of neighbouring blocks gives a ratio under nearly the same load; their median is the figure.
+            ["ratio"] = Percentiles(pairRatios),
+            ["ratioOfMedians"] = Round(Percentile(game, 0.50) / Percentile(bare, 0.50)),
         };
     }
 
