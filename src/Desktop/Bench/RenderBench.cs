@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Bannerfront.Engine;
@@ -11,19 +12,29 @@ using RColor = Raylib_cs.Color;
 namespace Bannerfront.Desktop;
 
 /// <summary>
-/// `--bench-render [N]`: in a window, the largest level in preparation with N of the game's figures walking
-/// over its tiles beside its tents, drawn as the game draws a frame (engine frame, gathering, instanced
-/// groups, UI), against a bare instanced draw of exactly the same meshes and instance matrices, in the same
-/// window. Blocks of frames alternate between the two, uncapped; one JSON line gives the frame-time
-/// percentiles of each and their ratio.
+/// `--bench-render [N]`: in a window, what a player sees: the level's battle (--level, default the largest
+/// level) as the game draws a frame (engine frame, gathering, instanced groups, road lines, translucent
+/// items, UI), against a bare draw of exactly the same draw list (the instanced groups, the lines, the UI's
+/// shapes and texts) frozen at one frame, in the same window. Blocks of frames alternate between the two,
+/// uncapped. With --script, the script plays the level up to its battle (a player's barracks and blocks);
+/// without, the battle starts at once. Two scales: the battle at its own number of figures, then with figures added up to N (default
+/// 1200). One JSON line on stdout gives each scale's frame-time percentiles (p10, p50, p90) and the ratio: the
+/// median, with p10 and p90, of the game-to-bare ratios of neighbouring blocks. Wall time, and no pinning to a
+/// core: the frame's cost is mostly the driver's rasterising threads, which neither a thread's CPU time nor a
+/// pinned thread would show; the alternation keeps a shared machine's load out of the ratio.
 /// </summary>
 internal static class RenderBench
 {
     public const int DefaultFigures = 1200;
     private const int WarmupFrames = 90;
-    private const int BlockFrames = 12;
-    private const int Blocks = 20;
+    private const int BlockFrames = 10;
+    private const int BlockPairs = 40;
     private const int SettleFrames = 2; // dropped at the start of each block
+
+    /// <summary>Seconds of battle before measuring, so the figures are out on the roads.</summary>
+    private const float BattleLeadSeconds = 2f;
+
+    private const int SlowMotion = 4;
 
     public static int Run(GameOptions options, int figures)
     {
@@ -34,16 +45,31 @@ internal static class RenderBench
         }
         using var data = BenchData.Folder(options);
         if (data is null) return DataFolderLock.HeldExitCode;
-        var (level, template) = BenchData.StartLargestLevel(options);
+        var failures = 0;
+        World.UnhandledException = e =>
+        {
+            failures++;
+            Debug.LogException(e);
+        };
+        var script = ScriptRunner.Load(options, Console.Error, out var scriptExit);
+        if (options.ScriptPath is not null && script is null) return scriptExit;
+        var (setup, level, template) = Setup(options, autoBattle: script is null);
+        var run = GameRun.Start(setup);
         var dt = options.FixedDeltaTime ?? 1f / 60f;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
-        for (var i = 0; i < 60 * 60 && GameManager.Instance?.LevelManager?.CurrentLevel is not { } l; i++) World.Frame(dt);
-        if (GameManager.Instance?.LevelManager?.CurrentLevel is not { } levelBehaviour)
+        var lead = 0;
+        for (var i = 0; i < 60 * 60 * 10 && lead < BattleLeadSeconds / dt; i++)
         {
-            Console.Error.WriteLine("The game scene did not start a level.");
+            // A script plays the level as a player would, up to the battle; the battle then plays itself.
+            if (lead == 0 && script is not null && !script.BeforeFrame()) break;
+            World.Frame(dt);
+            if (GameManager.Instance?.LevelManager?.CurrentLevel is { IsLevelStarted: true }) lead++;
+        }
+        if (GameManager.Instance?.LevelManager?.CurrentLevel is not { IsLevelStarted: true } levelBehaviour)
+        {
+            Console.Error.WriteLine("The level's battle did not start.");
             return 1;
         }
-        PlaceFigures(GameManager.Instance, levelBehaviour, figures);
 
         // Uncapped: no vertical sync and no frame-rate target.
         if (!WindowHost.OpenWindow(options, 0))
@@ -54,65 +80,38 @@ internal static class RenderBench
         var rendererName = Multisampling.CurrentRenderer();
         Raylib.SetTargetFPS(0);
         var host = new WindowHost(options);
-        var game = new List<double>();
-        var bare = new List<double>();
-        int gameDrawCalls;
-        int bareDrawCalls, instances;
+        JsonObject real, large;
         using (var renderer = new SceneRenderer())
         {
             var font = FontLoader.Load();
             try
             {
                 // As the window's loop runs a frame: draw the prepared one, then make the next while it is drawn.
-                void GameFrame(bool screenshot = false)
+                var frameDt = dt;
+                void GameFrame(Action? afterSubmit = null)
                 {
                     Raylib.BeginDrawing();
                     host.Submit(renderer, font);
-                    if (screenshot && options.ScreenshotPath is { } shot) Screenshot.Save(shot);
+                    afterSubmit?.Invoke();
                     Rlgl.DrawRenderBatchActive();
                     GlCalls.Flush();
                     Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    World.Frame(dt);
+                    World.Frame(frameDt);
                     host.Prepare(renderer);
                     Raylib.EndDrawing();
                 }
                 World.Frame(dt);
                 host.Prepare(renderer);
-                for (var i = 0; i < WarmupFrames; i++) GameFrame(screenshot: i == 0);
+                // The battle's clock goes at a quarter of its speed from here, so one battle lasts through every
+                // block: a frame's drawing costs the same whatever time step the engine took.
+                frameDt = dt / SlowMotion;
+                for (var i = 0; i < WarmupFrames; i++) GameFrame();
+                if (options.ScreenshotPath is { } shot) GameFrame(() => Screenshot.Save(shot));
 
-                // The baseline draws what the game's gathering produced, frozen at this frame.
-                var collector = new SceneCollector();
-                collector.Collect();
-                var camera = Camera.Main!;
-                var (view, projection) = (camera.ViewMatrix, camera.ProjectionMatrix);
-                var light = World.FindFirst<DirectionalLight>()?.Direction ?? new Vector3(-0.4f, -1f, 0.55f);
-                var sky = camera.BackgroundColor;
-                var clear = new RColor((byte)(sky.R * 255), (byte)(sky.G * 255), (byte)(sky.B * 255), (byte)255);
-                using var baseline = new BareInstancedDraw(collector.Meshes);
-                void BareFrame()
-                {
-                    Raylib.BeginDrawing();
-                    Raylib.ClearBackground(clear);
-                    baseline.Draw(view, projection, light);
-                    Raylib.EndDrawing();
-                }
-                for (var i = 0; i < WarmupFrames / 3; i++) BareFrame();
-
-                var watch = new Stopwatch();
-                for (var block = 0; block < 2 * Blocks; block++)
-                {
-                    var isGame = block % 2 == 0;
-                    for (var i = 0; i < BlockFrames; i++)
-                    {
-                        watch.Restart();
-                        if (isGame) GameFrame();
-                        else BareFrame();
-                        var ms = watch.Elapsed.TotalMilliseconds;
-                        if (i >= SettleFrames) (isGame ? game : bare).Add(ms);
-                    }
-                }
-                gameDrawCalls = renderer.LastDrawCalls;
-                (bareDrawCalls, instances) = (baseline.DrawCalls, baseline.Instances);
+                real = Measure(host, renderer, font, GameFrame);
+                AddFigures(GameManager.Instance!, levelBehaviour, figures - ActiveFigures());
+                for (var i = 0; i < WarmupFrames / 3; i++) GameFrame();
+                large = Measure(host, renderer, font, GameFrame);
             }
             finally
             {
@@ -122,39 +121,129 @@ internal static class RenderBench
         }
         Raylib.CloseWindow();
 
-        game.Sort();
-        bare.Sort();
         var line = new JsonObject
         {
             ["bench"] = "render",
-            ["figures"] = figures,
             ["level"] = level,
             ["template"] = template,
             ["window"] = $"{options.WindowWidth}x{options.WindowHeight}",
             ["renderer"] = rendererName,
             ["msaa"] = Multisampling.Choose(options.Msaa, rendererName),
-            ["instances"] = instances,
-            ["drawCalls"] = new JsonObject { ["game"] = gameDrawCalls, ["baseline"] = bareDrawCalls },
+            ["load"] = LoadAverage(),
+            ["battleFinished"] = run.IsBattleFinished,
+            ["real"] = real,
+            ["large"] = large,
+        };
+        Console.WriteLine(line.ToJsonString());
+        return failures > 0 ? 1 : 0;
+    }
+
+    private static (GameSetup Setup, int Level, string Template) Setup(GameOptions options, bool autoBattle)
+    {
+        var (setup, level, template) = BenchData.LargestLevel(options.LevelsDir, options.Seed);
+        if (options.Level is { } chosen && chosen != level)
+        {
+            if (chosen > setup.Levels.Count) throw new ArgumentOutOfRangeException(nameof(options), $"There is no level {chosen}.");
+            (level, template) = (chosen, setup.Levels[chosen - 1].Name);
+        }
+        return (setup with { Level = level, Recorder = new RecorderSetup(AutoBattle: autoBattle) }, level, template);
+    }
+
+    /// <summary>Freezes the frame's draw list as the bare draw, then alternates blocks of game and bare frames.</summary>
+    private static JsonObject Measure(WindowHost host, SceneRenderer renderer, LoadedFont font, Action<Action?> gameFrame)
+    {
+        var ui = new UiDrawList();
+        List<(Bannerfront.Engine.Mesh, RColor, Matrix4x4[], bool)>? groups = null;
+        Vector3 toLight = default;
+        IReadOnlyList<LineDrawItem> lines = [];
+        var camera = Camera.Main!;
+        var (view, projection) = (camera.ViewMatrix, camera.ProjectionMatrix);
+        var sky = camera.BackgroundColor;
+        var figures = ActiveFigures();
+        var gameDrawCalls = 0;
+        // The submit draws what the last prepare gathered, with the camera of then: the matrices read now.
+        host.Ui.Recording = ui;
+        gameFrame(() =>
+        {
+            groups = renderer.Snapshot();
+            gameDrawCalls = renderer.LastDrawCalls;
+            (toLight, lines) = renderer.LastLightAndLines;
+            lines = [.. lines];
+        });
+        host.Ui.Recording = null;
+        var clear = new RColor((byte)(sky.R * 255), (byte)(sky.G * 255), (byte)(sky.B * 255), (byte)255);
+        using var baseline = new BareInstancedDraw(groups!, toLight, lines, ui);
+        void BareFrame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(clear);
+            baseline.Draw(view, projection, font.Font);
+            Raylib.EndDrawing();
+        }
+        for (var i = 0; i < WarmupFrames / 3; i++) BareFrame();
+
+        var game = new List<double>();
+        var bare = new List<double>();
+        var pairRatios = new List<double>();
+        var block = new List<double>();
+        var watch = new Stopwatch();
+        for (var pair = 0; pair < BlockPairs; pair++)
+        {
+            var medians = new double[2];
+            // The order within a pair alternates too, so neither side always follows the other.
+            for (var half = 0; half < 2; half++)
+            {
+                var isGame = (half == 0) == (pair % 2 == 0);
+                block.Clear();
+                for (var i = 0; i < BlockFrames; i++)
+                {
+                    watch.Restart();
+                    if (isGame) gameFrame(null);
+                    else BareFrame();
+                    var ms = watch.Elapsed.TotalMilliseconds;
+                    if (i >= SettleFrames) block.Add(ms);
+                }
+                (isGame ? game : bare).AddRange(block);
+                block.Sort();
+                medians[isGame ? 0 : 1] = BenchData.Median([.. block]);
+            }
+            pairRatios.Add(medians[0] / medians[1]);
+        }
+        game.Sort();
+        bare.Sort();
+        pairRatios.Sort();
+        return new JsonObject
+        {
+            ["figures"] = figures,
+            ["instances"] = baseline.Instances,
+            ["lines"] = lines.Count,
+            ["uiItems"] = ui.Count,
+            ["drawCalls"] = new JsonObject { ["game"] = gameDrawCalls, ["baseline"] = baseline.DrawCalls },
             ["frames"] = new JsonObject { ["game"] = game.Count, ["baseline"] = bare.Count },
             ["gameMs"] = Percentiles(game),
             ["baselineMs"] = Percentiles(bare),
-            ["ratio"] = new JsonObject
-            {
-                ["p50"] = Round(Percentile(game, 0.50) / Percentile(bare, 0.50)),
-                ["p95"] = Round(Percentile(game, 0.95) / Percentile(bare, 0.95)),
-                ["p99"] = Round(Percentile(game, 0.99) / Percentile(bare, 0.99)),
-            },
+            // Each pair of neighbouring blocks gives a ratio under nearly the same load; their median is the figure.
+            ["ratio"] = Percentiles(pairRatios),
+            ["ratioOfMedians"] = Round(Percentile(game, 0.50) / Percentile(bare, 0.50)),
         };
-        Console.WriteLine(line.ToJsonString());
-        return BenchData.Failures > 0 ? 1 : 0;
+    }
+
+    private static int ActiveFigures()
+    {
+        var count = 0;
+        var troops = World.AllOfType<TroopBehaviour>();
+        for (var i = 0; i < troops.Count; i++)
+            if (troops[i].SceneObject.ActiveInHierarchy) count++;
+        return count;
     }
 
     /// <summary>
-    /// N figures of the level's troop type from its pool, raised for this scene, spread over the steps,
-    /// in the four colours and walking; their parts are posed every frame, as in a battle.
+    /// Figures of the level's troop type from its pool, spread over the steps in the four colours and walking,
+    /// their parts posed every frame as in a battle. Their own behaviour is off: they are scenery, not fighters.
     /// </summary>
-    private static void PlaceFigures(GameManager gm, LevelBehaviour level, int figures)
+    private static void AddFigures(GameManager gm, LevelBehaviour level, int figures)
     {
+        if (figures <= 0) return;
         var pool = gm.PoolFor(level.LevelTroopType);
         var troopTemplate = BattleContent.Troop(level.LevelTroopType);
         while (pool.Count < figures) pool.ReturnTroopToPool(troopTemplate.Instantiate(pool.Transform));
@@ -163,6 +252,7 @@ internal static class RenderBench
         for (var i = 0; i < figures; i++)
         {
             var troop = pool.GetTroopFromPool()!;
+            troop.Enabled = false;
             var step = steps[i % steps.Count].Transform;
             var k = i / steps.Count;
             var offset = new Vector3((k % 4 - 1.5f) * 0.22f, 0f, (k / 4 % 4 - 1.5f) * 0.22f);
@@ -175,11 +265,24 @@ internal static class RenderBench
         }
     }
 
+    private static double? LoadAverage()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.Parse(first, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+    }
+
     private static JsonObject Percentiles(List<double> sorted) => new()
     {
+        ["p10"] = Round(Percentile(sorted, 0.10)),
         ["p50"] = Round(Percentile(sorted, 0.50)),
-        ["p95"] = Round(Percentile(sorted, 0.95)),
-        ["p99"] = Round(Percentile(sorted, 0.99)),
+        ["p90"] = Round(Percentile(sorted, 0.90)),
     };
 
     /// <summary>Nearest rank on sorted values.</summary>

@@ -15,6 +15,9 @@ public sealed class WindowHost
     private readonly GameOptions _options;
     private readonly SceneCollector _collector = new();
     private readonly UiRenderer _ui = new();
+
+    /// <summary>The UI's renderer, so the render benchmark can record what it draws.</summary>
+    internal UiRenderer Ui => _ui;
     private bool _focused = true;
     private bool _overlay;
     private InputFeed? _input;

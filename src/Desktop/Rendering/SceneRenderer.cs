@@ -178,6 +178,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         if ((_frame & 255) == 0) ReleaseIdle();
     }
 
+    /// <summary>The groups of the last <see cref="Prepare"/> in drawing order, copied: (mesh, colour, column-major matrices, translucent).</summary>
+    internal List<(Mesh Mesh, RColor Color, Matrix4x4[] Transforms, bool Translucent)> Snapshot()
+    {
+        var all = new List<(Mesh, RColor, Matrix4x4[], bool)>();
+        foreach (var g in _opaque) if (g.Count > 0) all.Add((g.Mesh, g.Color, g.Transforms[..g.Count], false));
+        foreach (var g in _transparent) if (g.Count > 0) all.Add((g.Mesh, g.Color, g.Transforms[..g.Count], true));
+        return all;
+    }
+
+    /// <summary>The light direction and the lines of the last <see cref="Prepare"/>.</summary>
+    internal (Vector3 ToLight, IReadOnlyList<LineDrawItem> Lines) LastLightAndLines => (_toLight, _lines);
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -229,7 +241,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         LastDrawCalls++;
     }
 
-    private static void DrawLines(in Matrix4x4 view, in Matrix4x4 projection, IReadOnlyList<LineDrawItem> lines)
+    internal static void DrawLines(in Matrix4x4 view, in Matrix4x4 projection, IReadOnlyList<LineDrawItem> lines)
     {
         Matrix4x4.Invert(view, out var cameraToWorld);
         var eye = cameraToWorld.Translation;

@@ -24,8 +24,12 @@ public sealed unsafe class UiRenderer
 
     private readonly List<UiElement> _elements = new(128);
     private readonly ConditionalWeakTable<Text, TextCache> _texts = new();
+    private readonly ConditionalWeakTable<Graphic, ShadowLink> _shadows = new();
 
     public int LastElementCount { get; private set; }
+
+    /// <summary>When set, every shape and text drawn is also written here (the render benchmark's bare draw).</summary>
+    internal UiDrawList? Recording { get; set; }
 
     public void Draw(LoadedFont font, int screenWidth, int screenHeight)
     {
@@ -36,7 +40,7 @@ public sealed unsafe class UiRenderer
         for (var i = 0; i < _elements.Count; i++)
         {
             var e = _elements[i];
-            if (e.Graphic.SceneObject.GetComponent<Shadow>() is { } shadow)
+            if (ShadowOf(e.Graphic) is { } shadow)
             {
                 var d = shadow.EffectDistance * e.PixelScale;
                 var shifted = e with { Rect = e.Rect with { X = e.Rect.X + d.X, Y = e.Rect.Y + d.Y } };
@@ -46,6 +50,27 @@ public sealed unsafe class UiRenderer
         }
         Rlgl.EnableBackfaceCulling();
         _elements.Clear();
+    }
+
+    /// <summary>
+    /// The graphic's shadow, looked up again only when its object's components change, not every frame.
+    /// </summary>
+    private Shadow? ShadowOf(Graphic graphic)
+    {
+        var link = _shadows.GetValue(graphic, static _ => new ShadowLink());
+        var components = graphic.SceneObject.Components;
+        if (link.ComponentCount != components.Count || (link.Shadow is { } s && !EngineObject.IsAlive(s)))
+        {
+            link.ComponentCount = components.Count;
+            link.Shadow = graphic.SceneObject.GetComponent<Shadow>();
+        }
+        return link.Shadow;
+    }
+
+    private sealed class ShadowLink
+    {
+        public int ComponentCount = -1;
+        public Shadow? Shadow;
     }
 
     private void DrawElement(in UiElement e, LoadedFont font, int screenHeight, EColor? overrideColor)
@@ -61,7 +86,7 @@ public sealed unsafe class UiRenderer
         }
     }
 
-    private static void DrawImage(Image image, in UiElement e, int screenHeight, EColor? overrideColor)
+    private void DrawImage(Image image, in UiElement e, int screenHeight, EColor? overrideColor)
     {
         var sprite = image.Sprite;
         var color = overrideColor ?? Tint(image, sprite?.Color ?? EColor.White);
@@ -73,10 +98,21 @@ public sealed unsafe class UiRenderer
         if (image.FillMethod is ImageFillMethod.Horizontal or ImageFillMethod.Vertical && image.FillAmount < 1f)
         {
             if (image.FillAmount <= 0f) return;
-            // The fill reveals part of the whole shape, so a rounded bar keeps its ends' curve.
+            // The fill reveals part of the whole shape, so a rounded bar keeps its ends' curve. A bar is drawn as
+            // its cut outline, in the batch; only drawn icons and ellipses need a scissor (which flushes the batch).
+            if (sprite is null || (!UiIconArt.IsIcon(sprite.Name) && sprite.Shape != SpriteShape.Ellipse))
+            {
+                Span<Vector2> outline = stackalloc Vector2[UiShapes.MaxPoints];
+                Span<Vector2> scratch = stackalloc Vector2[UiShapes.MaxPoints];
+                var n = FillOutline(image, sprite, rect, e, outline, scratch);
+                UiShapes.Fan(outline[..n], rc);
+                Recording?.Polygon(outline[..n], rc);
+                return;
+            }
             var clip = image.FillMethod == ImageFillMethod.Horizontal
                 ? rect with { Width = rect.Width * image.FillAmount }
                 : rect with { Y = rect.Y + rect.Height * (1f - image.FillAmount), Height = rect.Height * image.FillAmount };
+            if (Recording is { } list) RecordFill(list, image, sprite, rect, e, rc);
             var x0 = (int)MathF.Floor(clip.X);
             var y0 = (int)MathF.Floor(clip.Y);
             Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(clip.X + clip.Width) - x0, (int)MathF.Ceiling(clip.Y + clip.Height) - y0);
@@ -87,22 +123,33 @@ public sealed unsafe class UiRenderer
         {
             var paint = new IconPaint(image.Color, IsGrey(image), overrideColor, e.Alpha);
             UiIconArt.Draw(sprite.Name, rect, sprite.Color, paint);
+            if (!clipped) Recording?.Icon(sprite.Name, rect, sprite.Color, paint);
         }
         else if (sprite?.Shape == SpriteShape.Ellipse)
         {
             var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-            if (MathF.Abs(rect.Width - rect.Height) < 1f) Raylib.DrawCircleV(centre, rect.Width / 2f, rc);
-            else Raylib.DrawEllipse((int)centre.X, (int)centre.Y, rect.Width / 2f, rect.Height / 2f, rc);
+            if (MathF.Abs(rect.Width - rect.Height) < 1f)
+            {
+                Raylib.DrawCircleV(centre, rect.Width / 2f, rc);
+                if (!clipped) Recording?.Circle(centre, rect.Width / 2f, rc);
+            }
+            else
+            {
+                Raylib.DrawEllipse((int)centre.X, (int)centre.Y, rect.Width / 2f, rect.Height / 2f, rc);
+                if (!clipped) Recording?.Ellipse(centre, rect.Width / 2f, rect.Height / 2f, rc);
+            }
         }
         else if (sprite is { CornerRadius: > 0f })
         {
             var radius = sprite.CornerRadius * e.PixelScale;
             var roundness = MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height));
             Raylib.DrawRectangleRounded(rect, roundness, 0, rc);
+            if (!clipped) Recording?.Rounded(rect, roundness, rc);
         }
         else
         {
             Raylib.DrawRectangleRec(rect, rc);
+            if (!clipped) Recording?.Rect(rect, rc);
         }
 
         if (clipped) Raylib.EndScissorMode();
@@ -135,7 +182,28 @@ public sealed unsafe class UiRenderer
             var position = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
             fixed (byte* bytes = cache.Line(i))
                 Raylib.DrawTextEx(font.Font, (sbyte*)bytes, position, size, TextCache.Spacing, rc);
+            Recording?.Text(cache.Line(i), position, size, rc);
         }
+    }
+
+    /// <summary>A fill bar's visible part as the outline of its shape cut at the fill's edge.</summary>
+    private static void RecordFill(UiDrawList list, Image image, Sprite? sprite, Rectangle rect, in UiElement e, RColor rc)
+    {
+        Span<Vector2> outline = stackalloc Vector2[UiShapes.MaxPoints];
+        Span<Vector2> scratch = stackalloc Vector2[UiShapes.MaxPoints];
+        var n = FillOutline(image, sprite, rect, e, outline, scratch);
+        list.Polygon(outline[..n], rc);
+    }
+
+    private static int FillOutline(Image image, Sprite? sprite, Rectangle rect, in UiElement e, Span<Vector2> outline, Span<Vector2> scratch)
+    {
+        var roundness = 0f;
+        if (sprite is { CornerRadius: > 0f })
+            roundness = MathF.Min(1f, 2f * sprite.CornerRadius * e.PixelScale / MathF.Min(rect.Width, rect.Height));
+        var n = UiShapes.RoundedOutline(rect, roundness, outline);
+        return image.FillMethod == ImageFillMethod.Horizontal
+            ? UiShapes.Cut(outline, n, Vector2.UnitX, rect.X + rect.Width * image.FillAmount, scratch)
+            : UiShapes.Cut(outline, n, -Vector2.UnitY, -(rect.Y + rect.Height * (1f - image.FillAmount)), scratch);
     }
 
     private static bool IsGrey(Graphic graphic) => graphic.Material?.Name == GrayScaleMaterial;
