@@ -41,10 +41,12 @@ public static class GameCommandLine
         seed.HelpName = "N";
         var script = new Option<string?>("--script") { Description = "Play the actions of FILE (JSON lines or a JSON array), then stop", HelpName = "FILE" };
 
+        var recordScript = new Option<string?>("--record-script") { Description = "Write what the player does to FILE as a script that replays the game exactly (with the same seed and --fixed-dt)", HelpName = "FILE" };
+
         var root = new RootCommand("Bannerfront: a strategy game of short levels.")
         {
             dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, audioOut, seed,
-            script,
+            script, recordScript,
         };
         var speed = new SpeedOptions(root);
 
@@ -105,6 +107,7 @@ public static class GameCommandLine
             AudioOut = result.GetValue(audioOut),
             Seed = result.GetValue(seed) ?? 1,
             ScriptPath = result.GetValue(script),
+            RecordScriptPath = result.GetValue(recordScript),
         });
     }
 

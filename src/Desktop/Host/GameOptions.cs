@@ -21,6 +21,7 @@ public sealed record GameOptions
     public int Seed { get; init; } = 1;
 
     public string? ScriptPath { get; init; }
+    public string? RecordScriptPath { get; init; }
 
     // Speed (SpeedOptions): multisampling, null to choose by the driver; figures or battles of a benchmark.
     public bool? Msaa { get; init; }
