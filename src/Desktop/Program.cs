@@ -80,6 +80,7 @@ try
         Level = options.Level,
         Seed = options.Seed,
         Debug = options.DebugOverlay,
+        WatchedLevelsFolder = options.Watch ? levelsFolder : null,
         PausesOnFocusLoss = FocusPause.Applies(options),
         Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
     };

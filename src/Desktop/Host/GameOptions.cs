@@ -15,6 +15,7 @@ public sealed record GameOptions
     public int? Level { get; init; }
     public bool DebugOverlay { get; init; }
     public string? LevelsDir { get; init; }
+    public bool Watch { get; init; }
     public bool AutoBattle { get; init; }
     public string? EventsOut { get; init; }
     public string? AudioOut { get; init; }
