@@ -45,6 +45,16 @@ if (options.AudioOut is { } audioPath && (audioOut = RecordingSoundBackend.TryOp
     return GameCommandLine.UsageExitCode;
 }
 
+// And the recorded script's.
+ScriptRecording? recording = null;
+if (options.RecordScriptPath is not null && (recording = ScriptRecording.TryOpen(options, out var recordProblem)) is null)
+{
+    Console.Error.WriteLine(recordProblem);
+    events?.Dispose();
+    audioOut?.Dispose();
+    return GameCommandLine.UsageExitCode;
+}
+
 signals.QuitPathReady();
 Application.SetDataFolder(options.DataDir);
 folderLock.ReportProblem();
@@ -70,13 +80,14 @@ try
         Level = options.Level,
         Seed = options.Seed,
         Debug = options.DebugOverlay,
+        WatchedLevelsFolder = options.Watch ? levelsFolder : null,
         PausesOnFocusLoss = FocusPause.Applies(options),
         Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
     };
     var run = GameRun.Start(setup);
     exitCode = options.Headless
-        ? HeadlessRunner.Run(options, run, () => failures, script, audioOut)
-        : new WindowHost(options, script, audioOut).Run();
+        ? HeadlessRunner.Run(options, run, () => failures, script, audioOut, recording)
+        : new WindowHost(options, script, audioOut, recording).Run();
     frames = Time.FrameCount;
     exitCode = signals.ExitCode(exitCode);
     RunStory.Quit(frames, exitCode);
@@ -92,4 +103,5 @@ finally
 {
     events?.Dispose();
     audioOut?.Dispose();
+    recording?.Dispose();
 }

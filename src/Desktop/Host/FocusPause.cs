@@ -10,6 +10,7 @@ public static class FocusPause
     public static bool Applies(GameOptions options) =>
         !options.Headless
         && options.ScriptPath is null
+        && options.RecordScriptPath is null
         && options.Frames is null
         && !options.AutoBattle
         && options.BenchBattle is null

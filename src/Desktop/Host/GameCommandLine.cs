@@ -41,10 +41,13 @@ public static class GameCommandLine
         seed.HelpName = "N";
         var script = new Option<string?>("--script") { Description = "Play the actions of FILE (JSON lines or a JSON array), then stop", HelpName = "FILE" };
 
+        var watch = new Option<bool>("--watch") { Description = "With --levels-dir: read a changed level file again while the game runs; the level shown restarts with it" };
+        var recordScript = new Option<string?>("--record-script") { Description = "Write what the player does to FILE as a script that replays the game exactly (with the same seed and --fixed-dt)", HelpName = "FILE" };
+
         var root = new RootCommand("Bannerfront: a strategy game of short levels.")
         {
             dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, audioOut, seed,
-            script,
+            script, recordScript, watch,
         };
         var speed = new SpeedOptions(root);
 
@@ -60,6 +63,7 @@ public static class GameCommandLine
             if (result.GetValue(frames) is < 0) problems.Add("--frames cannot be negative.");
             if (OptionErrors.FixedDtProblem(result.GetValue(fixedDt)) is { } dtProblem) problems.Add(dtProblem);
             if (result.GetValue(level) is < 1 or > PlayerData.MaxLevelId) problems.Add($"--level must be from 1 to {PlayerData.MaxLevelId}.");
+            if (result.GetValue(watch) && result.GetValue(levels) is null) problems.Add("--watch needs --levels-dir DIR: it watches the level files of that folder.");
             speed.Check(result, problems);
         }
 
@@ -100,11 +104,13 @@ public static class GameCommandLine
             Level = result.GetValue(level),
             DebugOverlay = result.GetValue(debug),
             LevelsDir = result.GetValue(levels),
+            Watch = result.GetValue(watch),
             AutoBattle = result.GetValue(autoBattle),
             EventsOut = result.GetValue(eventsOut),
             AudioOut = result.GetValue(audioOut),
             Seed = result.GetValue(seed) ?? 1,
             ScriptPath = result.GetValue(script),
+            RecordScriptPath = result.GetValue(recordScript),
         });
     }
 

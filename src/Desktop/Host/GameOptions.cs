@@ -15,12 +15,14 @@ public sealed record GameOptions
     public int? Level { get; init; }
     public bool DebugOverlay { get; init; }
     public string? LevelsDir { get; init; }
+    public bool Watch { get; init; }
     public bool AutoBattle { get; init; }
     public string? EventsOut { get; init; }
     public string? AudioOut { get; init; }
     public int Seed { get; init; } = 1;
 
     public string? ScriptPath { get; init; }
+    public string? RecordScriptPath { get; init; }
 
     // Speed (SpeedOptions): multisampling, null to choose by the driver; figures or battles of a benchmark.
     public bool? Msaa { get; init; }

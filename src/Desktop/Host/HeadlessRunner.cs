@@ -16,12 +16,13 @@ public static class HeadlessRunner
         => Run(options, run, failures, script, null);
 
     /// <param name="audioOut">The --audio-out file: a mixer then plays into it after every frame.</param>
-    internal static int Run(GameOptions options, GameRun run, Func<int> failures, ScriptRunner? script, ISoundBackend? audioOut)
+    internal static int Run(GameOptions options, GameRun run, Func<int> failures, ScriptRunner? script, ISoundBackend? audioOut, ScriptRecording? recording = null)
     {
         var host = new HeadlessHost(options.FixedDeltaTime ?? 1f / 60f, options.WindowWidth, options.WindowHeight);
         using var mixer = audioOut is null ? null : new AudioMixer(audioOut);
         void Step()
         {
+            recording?.BeforeFrame();
             host.Step();
             mixer?.Update();
         }

@@ -23,7 +23,9 @@ internal static class PathChecks
         return Output("--events-out", options.EventsOut, replaced: false)
             ?? Output("--audio-out", options.AudioOut, replaced: false)
             ?? Output("--screenshot", options.ScreenshotPath, replaced: true)
-            ?? Twice(("--events-out", options.EventsOut), ("--audio-out", options.AudioOut), ("--screenshot", options.ScreenshotPath));
+            ?? Output("--record-script", options.RecordScriptPath, replaced: false)
+            ?? Twice(("--events-out", options.EventsOut), ("--audio-out", options.AudioOut), ("--screenshot", options.ScreenshotPath),
+                ("--record-script", options.RecordScriptPath), ("--script", options.ScriptPath));
     }
 
     /// <summary>

@@ -69,7 +69,8 @@ public sealed class ScriptRunner
             error.WriteLine($"Script {_path}, {failure}");
             return ScriptPlayer.FailureExitCode;
         }
-        if (!Player.IsFinished)
+        // A recorded game ends where its player quit: on its last action.
+        if (!Player.IsFinished && !(Application.IsQuitRequested && !Player.HasMoreActions))
         {
             var at = Player.Current is { } a ? $" (at line {a.Line}: {a.Describe()})" : "";
             error.WriteLine($"Script {_path} did not end within {frames} frames{at}.");

@@ -29,13 +29,15 @@ public sealed class WindowHost
 
     private readonly ScriptRunner? _script;
     private readonly ISoundBackend? _audioOut;
+    private readonly ScriptRecording? _recording;
 
     public WindowHost(GameOptions options, ScriptRunner? script = null) : this(options, script, null)
     {
     }
 
-    internal WindowHost(GameOptions options, ScriptRunner? script, ISoundBackend? audioOut)
+    internal WindowHost(GameOptions options, ScriptRunner? script, ISoundBackend? audioOut, ScriptRecording? recording = null)
     {
+        _recording = recording;
         _options = options;
         _script = script;
         _audioOut = audioOut;
@@ -135,6 +137,7 @@ public sealed class WindowHost
         TrackFocus();
         if (_script is null) FeedInput();
         else if (!_script.BeforeFrame()) return false;
+        _recording?.BeforeFrame();
         var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         World.Frame(dt);
         audio?.Update();

@@ -44,6 +44,9 @@ public sealed record GameSetup
     /// </summary>
     public bool PausesOnFocusLoss { get; init; }
 
+    /// <summary>A level folder whose changed files are read again while the game runs (--watch); null for none.</summary>
+    public string? WatchedLevelsFolder { get; init; }
+
     /// <summary>The analytics SDKs of the run; the desktop's local file and no social network unless told.</summary>
     public AnalyticsSetup Analytics { get; init; } = AnalyticsSetup.Desktop();
 

@@ -71,6 +71,7 @@ public static class GameScene
         gm.UIManager = BuildUi(root.Transform, gm.AudioManager);
         World.Create<GameSoundCues>("SoundCues").Watched = gm;
         PauseCardContent.Build(gm);
+        if (setup.WatchedLevelsFolder is { } watched) LevelWatchContent.Build(gm, watched);
 
         recorder = null;
         if (setup.Recorder is { } recording)

@@ -57,38 +57,47 @@ public static class LevelLoader
         if (files.Length == 0) Refuse($"Level folder '{folder}' holds no level file ({FilePattern}): no levels loaded.");
         foreach (var path in files)
         {
-            var fileName = Path.GetFileName(path);
-            if (!SafeFiles.TryReadRegular(path, MaxFileBytes, out var bytes, out var why))
-            {
-                Refuse($"{fileName}: $: cannot be read: {why}");
-                continue;
-            }
-            string json;
-            try
-            {
-                json = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
-            }
-            catch (DecoderFallbackException)
-            {
-                Refuse($"{fileName}: $: cannot be read: it is not UTF-8 text");
-                continue;
-            }
-            // A byte order mark is text an editor added, not JSON.
-            if (json.StartsWith('\uFEFF')) json = json[1..];
-            try
-            {
-                levels.Add(LevelFileReader.Read(fileName, json));
-            }
-            catch (LevelFileException e)
-            {
-                Refuse(e.Message);
-            }
+            if (TryLoadFile(path, out var error) is { } level) levels.Add(level);
+            else Refuse(error!);
         }
         if (files.Length > 0 && levels.Count == 0)
             Refuse(files.Length == 1
                 ? $"Level folder '{folder}': its one level file was refused (reason above): no levels loaded."
                 : $"Level folder '{folder}': all {files.Length} level files were refused (reasons above): no levels loaded.");
         return new LevelLoadResult(levels, errors);
+    }
+
+    /// <summary>One level file, read and checked; null with its one-line message (not yet logged) when it is refused.</summary>
+    public static LevelDefinition? TryLoadFile(string path, out string? error)
+    {
+        error = null;
+        var fileName = Path.GetFileName(path);
+        if (!SafeFiles.TryReadRegular(path, MaxFileBytes, out var bytes, out var why))
+        {
+            error = $"{fileName}: $: cannot be read: {why}";
+            return null;
+        }
+        string json;
+        try
+        {
+            json = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            error = $"{fileName}: $: cannot be read: it is not UTF-8 text";
+            return null;
+        }
+        // A byte order mark is text an editor added, not JSON.
+        if (json.StartsWith('\uFEFF')) json = json[1..];
+        try
+        {
+            return LevelFileReader.Read(fileName, json);
+        }
+        catch (LevelFileException e)
+        {
+            error = e.Message;
+            return null;
+        }
     }
 
     /// <summary>A template that builds the level's object tree afresh on every clone.</summary>

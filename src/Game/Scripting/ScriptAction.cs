@@ -23,6 +23,12 @@ public sealed record ScriptAction(ScriptActionKind Kind, int Line)
 
     public Key Key { get; init; }
 
+    /// <summary>A pointer action's screen points, one per frame: down at the first, up at the last.</summary>
+    public IReadOnlyList<Vector2> Points { get; init; } = [];
+
+    /// <summary>The window size a recorded script's screen points belong to.</summary>
+    public (int Width, int Height) Size { get; init; }
+
     /// <summary>Seconds to wait, or at most to wait for a control.</summary>
     public float Seconds { get; init; }
 
@@ -37,6 +43,9 @@ public sealed record ScriptAction(ScriptActionKind Kind, int Line)
         ScriptActionKind.Wait => string.Create(CultureInfo.InvariantCulture, $"wait {Seconds}"),
         ScriptActionKind.WaitFor => $"waitFor \"{Name}\"",
         ScriptActionKind.Screenshot => $"screenshot \"{Name}\"",
+        ScriptActionKind.WaitFrames => $"waitFrames {Frames}",
+        ScriptActionKind.Pointer => string.Create(CultureInfo.InvariantCulture, $"pointer at ({Points[0].X}, {Points[0].Y}) for {Points.Count} frame(s)"),
+        ScriptActionKind.Screen => $"screen {Size.Width}x{Size.Height}",
         _ => Kind.ToString(),
     };
 }

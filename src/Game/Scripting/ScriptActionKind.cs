@@ -10,4 +10,7 @@ public enum ScriptActionKind
     Wait,
     WaitFor,
     Screenshot,
+    WaitFrames,
+    Pointer,
+    Screen,
 }

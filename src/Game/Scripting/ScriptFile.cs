@@ -117,6 +117,9 @@ public static class ScriptFile
         ["wait"] = ScriptActionKind.Wait,
         ["waitFor"] = ScriptActionKind.WaitFor,
         ["screenshot"] = ScriptActionKind.Screenshot,
+        ["waitFrames"] = ScriptActionKind.WaitFrames,
+        ["pointer"] = ScriptActionKind.Pointer,
+        ["screen"] = ScriptActionKind.Screen,
     };
 
     // Besides the action's own key, the few settings an action takes.
@@ -193,6 +196,25 @@ public static class ScriptFile
                 var timeout = e.TryGetProperty("timeout", out var t) ? Number(t, "timeout") : DefaultWaitForSeconds;
                 if (timeout < 0) throw Bad("timeout cannot be negative");
                 return new ScriptAction(kind, line) { Name = Text(value, name), Seconds = timeout };
+            }
+            case ScriptActionKind.WaitFrames:
+            {
+                var frames = Int(value, name);
+                if (frames < 0) throw Bad("waitFrames cannot be negative");
+                return new ScriptAction(kind, line) { Frames = frames };
+            }
+            case ScriptActionKind.Pointer:
+            {
+                // Screen points as a recording writes them, one per frame.
+                if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() == 0) throw Bad("pointer needs a list of screen points [[x, y], ...]");
+                var points = new List<Vector2>();
+                foreach (var p in value.EnumerateArray()) points.Add(Point(p, "a pointer point"));
+                return new ScriptAction(kind, line) { Points = points };
+            }
+            case ScriptActionKind.Screen:
+            {
+                if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2) throw Bad("screen needs [width, height]");
+                return new ScriptAction(kind, line) { Size = (Int(value[0], "width"), Int(value[1], "height")) };
             }
             default:
                 throw Bad($"unknown action \"{name}\"");

@@ -31,6 +31,9 @@ public sealed class ScriptPlayer
 
     public bool IsFinished { get; private set; }
 
+    /// <summary>True while actions after the current one wait to be played.</summary>
+    public bool HasMoreActions => _next < _actions.Count;
+
     /// <summary>Why the script stopped early, naming the action and its line; null while it goes well.</summary>
     public string? Failure { get; private set; }
 
@@ -99,6 +102,9 @@ public sealed class ScriptPlayer
         ScriptActionKind.Wait => Wait(a.Seconds),
         ScriptActionKind.WaitFor => WaitFor(a.Name, a.Seconds),
         ScriptActionKind.Screenshot => Screenshot(a.Name),
+        ScriptActionKind.WaitFrames => WaitFrames(a.Frames),
+        ScriptActionKind.Pointer => Pointer(a.Points),
+        ScriptActionKind.Screen => CheckScreen(a.Size.Width, a.Size.Height),
         _ => [],
     };
 
@@ -135,6 +141,30 @@ public sealed class ScriptPlayer
         }
         Input.SetPointer(b, down: false, held: false, up: true);
         yield return true;
+    }
+
+    /// <summary>A recorded press: down at the first point, held through the others, up at the last, one frame each.</summary>
+    private static IEnumerable<bool> Pointer(IReadOnlyList<Vector2> points)
+    {
+        for (var i = 0; i < points.Count; i++)
+        {
+            var last = i == points.Count - 1;
+            Input.SetPointer(points[i], down: i == 0, held: !last, up: last);
+            yield return true;
+        }
+    }
+
+    private static IEnumerable<bool> WaitFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) yield return true;
+    }
+
+    /// <summary>Recorded screen points land where they did only in a window of the same size.</summary>
+    private static IEnumerable<bool> CheckScreen(int width, int height)
+    {
+        if (Screen.Width != width || Screen.Height != height)
+            throw new ScriptTargetException($"recorded in a {width}x{height} window, this one is {Screen.Width}x{Screen.Height}: replay with --window {width}x{height}");
+        yield break;
     }
 
     private static IEnumerable<bool> KeyPress(Key key)
