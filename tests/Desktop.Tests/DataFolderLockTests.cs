@@ -5,6 +5,7 @@ namespace Bannerfront.Desktop.Tests;
 
 /// <summary>A double launch on one data folder: the second game stops at once and the first keeps its progress.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Bannerfront.Testing.Parallel.ParallelCases]
 public sealed class DataFolderLockTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "bf-lock-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ namespace Bannerfront.Desktop.Tests;
 /// trace, and what is kept. The README's table of outcomes is this one, in a player's words.
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Bannerfront.Testing.Parallel.ParallelCases]
 public sealed class OutcomeTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "bf-outcomes-" + Guid.NewGuid().ToString("N"));

@@ -6,6 +6,7 @@ namespace Bannerfront.Desktop.Tests;
 
 /// <summary>A real run that wins level 1 and quits on the Victory view; the next run goes on from level 2.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Bannerfront.Testing.Parallel.ParallelCases]
 public sealed class QuitOnVictoryRunTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "bf-victory-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ namespace Bannerfront.Desktop.Tests;
 /// and the player's bytes kept. Rows of the README's "When something is wrong" table.
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Bannerfront.Testing.Parallel.ParallelCases]
 public sealed class SaveStoreOutcomeTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "bf-store-outcomes-" + Guid.NewGuid().ToString("N"));

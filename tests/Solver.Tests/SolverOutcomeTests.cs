@@ -7,6 +7,7 @@ namespace Bannerfront.Solver.Tests;
 /// any plan is played, a bound on workers and memory, and no temporary folder left behind whatever ends it.
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Bannerfront.Testing.Parallel.ParallelCases]
 public sealed class SolverOutcomeTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "bf-solver-" + Guid.NewGuid().ToString("N"));

@@ -36,19 +36,26 @@ public class HudArrangementTests : PanelTestBase
     [InlineData(1920, 1080, true)]
     public void The_hud_stays_on_screen_keeps_clear_of_itself_and_covers_no_part_of_any_shipped_map(int width, int height, bool wide)
     {
-        var count = GameSetup.FromFolder().Levels.Count;
-        for (var n = 1; n <= count; n++)
+        // One game scene per size: each map after the first is started in it as Next starts it, which
+        // builds only the level and costs a fraction of a whole scene.
+        Screen.SetSize(width, height);
+        PlayerData.CurrentLevelId = 1;
+        Start([.. GameSetup.FromFolder().Levels]);
+        for (var n = 1; n <= Gm.LevelManager.LevelTemplates.Count; n++)
         {
-            if (n > 1) Restart();
-            Screen.SetSize(width, height);
-            PlayerData.CurrentLevelId = n;
-            Check(width, height, wide, [.. GameSetup.FromFolder().Levels]);
+            if (n > 1)
+            {
+                PlayerData.CurrentLevelId = n;
+                Gm.LevelManager.StartGame();
+                Host.Step();
+            }
+            Assert.Equal(Gm.LevelManager.LevelTemplates[n - 1].Name, Level.SceneObject.Name);
+            Check(width, height, wide);
         }
     }
 
-    private void Check(int width, int height, bool wide, Template<LevelBehaviour>[] levels)
+    private void Check(int width, int height, bool wide)
     {
-        Start(levels);
         ShowWholeHud();
         var layout = Gm.UIManager.GetComponent<HudLayout>()!;
         Assert.Equal(wide, layout.IsWide);
