@@ -4,9 +4,10 @@ using Bannerfront.Engine;
 namespace Bannerfront.Game;
 
 /// <summary>
-/// Asks the game which steps and barracks a player can reach on the level just restarted: a tap is the
-/// game's own ray cast (<see cref="Physics.Raycast"/> through the main camera's <see cref="Camera.ScreenPointToRay"/>)
-/// at the point a script taps, with the level's starting barracks standing; a cut is a line drawn through the
+/// Asks the game which steps and barracks a player can reach on the level just restarted: a tap is made
+/// through the game's input path at the point a script taps, so the game's own ray cast
+/// (<see cref="Physics.Raycast"/> through the main camera's <see cref="Camera.ScreenPointToRay"/>) and its HUD
+/// decide what it lands on, with the level's starting barracks standing; a cut is a line drawn through the
 /// game's input path (press, twenty moves, release, as a script drags) and kept when the road cutter reports
 /// that step. Destroyed barracks keep their box and road blocks have none, so destroys and blocks (which a
 /// plan spends first) meet only the starting barracks; placements come last, far steps first, so a barracks
@@ -23,30 +24,42 @@ internal static class TargetFinder
         scratch.Clear();
         level.LevelBoosterController._barracksController!.SceneObject.GetComponentsInChildren(scratch);
         var barracksSteps = new HashSet<int>();
-        var destroy = new List<int>();
         foreach (var b in scratch)
-        {
-            var at = IndexOf(steps, b.BaseRoadStepBehaviour);
-            if (at < 0) continue;
-            barracksSteps.Add(at);
-            if (b.BannerData != BannerData.Blue && Hits(camera, TapPoints.Barracks(b), b.SceneObject)) destroy.Add(at);
-        }
-        var place = new List<int>();
-        for (var i = 0; i < steps.Count; i++)
-            if (!barracksSteps.Contains(i) && Hits(camera, TapPoints.Step(steps[i]), steps[i].SceneObject)) place.Add(i);
-
+            if (IndexOf(steps, b.BaseRoadStepBehaviour) is >= 0 and var at) barracksSteps.Add(at);
+        var enemies = scratch.Where(b => b.BannerData != BannerData.Blue && IndexOf(steps, b.BaseRoadStepBehaviour) >= 0).ToList();
         var block = new List<StepCut>();
         var boosters = level.LevelBoosterController;
         var data = boosters.LevelBoosterData;
-        var kept = data.RoadBlockCount;
-        // No block left: the cutter still reports its step, and the controller refuses it, changing nothing.
-        data.RoadBlockCount = 0;
+        var kept = (data.PlacableBarracksCount, data.RoadBlockCount, data.DestroyBarracksCount);
+        // Nothing left to spend: a tap or a line still reaches its target, and the controller refuses it, changing nothing.
+        (data.PlacableBarracksCount, data.RoadBlockCount, data.DestroyBarracksCount) = (0, 0, 0);
         RoadStepBehaviour? reported = null;
         void Reported(RoadStepBehaviour s) => reported = s;
+        BarracksBehaviour? tapped = null;
+        void Tapped(BarracksBehaviour b) => tapped = b;
+        var place = new List<int>();
+        var destroy = new List<int>();
         LineCollisionController.OnRoadBlocked += Reported;
+        InputController.OnRoadStepClicked += Reported;
+        InputController.OnEnemyBarracksClicked += Tapped;
         try
         {
             WaitForMap(host);
+            // Taps go through the input path too, so a HUD control over a step takes them as it takes a player's.
+            InputController.InputFunctionalityType = InputFunctionalityType.DestroyBarracks;
+            foreach (var b in enemies)
+            {
+                tapped = null;
+                if (Tap(host, camera, TapPoints.Barracks(b)) && ReferenceEquals(tapped, b))
+                    destroy.Add(IndexOf(steps, b.BaseRoadStepBehaviour));
+            }
+            InputController.InputFunctionalityType = InputFunctionalityType.PlaceBarracks;
+            for (var i = 0; i < steps.Count; i++)
+            {
+                if (barracksSteps.Contains(i)) continue;
+                reported = null;
+                if (Tap(host, camera, TapPoints.Step(steps[i])) && ReferenceEquals(reported, steps[i])) place.Add(i);
+            }
             InputController.InputFunctionalityType = InputFunctionalityType.BlockRoad;
             var standing = def.Barracks.Select(b => def.Steps[b.Step].Position).ToList();
             for (var i = 0; i < steps.Count; i++)
@@ -67,17 +80,15 @@ internal static class TargetFinder
         finally
         {
             LineCollisionController.OnRoadBlocked -= Reported;
-            data.RoadBlockCount = kept;
+            InputController.OnRoadStepClicked -= Reported;
+            InputController.OnEnemyBarracksClicked -= Tapped;
+            (data.PlacableBarracksCount, data.RoadBlockCount, data.DestroyBarracksCount) = kept;
             InputController.InputFunctionalityType = InputFunctionalityType.PlaceBarracks;
         }
         return new LevelTargets(place.ToArray(), destroy.Order().ToArray(), block.ToArray());
     }
 
     private static Vector3 Rounded(Vector3 v) => new(MathF.Round(v.X, 3), 0f, MathF.Round(v.Z, 3));
-
-    /// <summary>The tap's ray meets this object's collider before any other.</summary>
-    private static bool Hits(Camera camera, Vector3 world, SceneObject target) =>
-        TapPoints.OnScreen(camera, world) is { } p && Physics.Raycast(camera.ScreenPointToRay(p), out var hit) && ReferenceEquals(hit.Collider.SceneObject, target);
 
     private static int IndexOf(IReadOnlyList<RoadStepBehaviour> steps, RoadStepBehaviour? step)
     {
@@ -91,6 +102,17 @@ internal static class TargetFinder
     {
         var inputs = GameManager.Instance.Inputs;
         host.StepUntil(() => Time.UnscaledTime >= inputs.MapOpensAt - 1e-4, 600);
+    }
+
+    /// <summary>Down in one frame, up in the next, as a script taps. False when the point is off the window.</summary>
+    private static bool Tap(HeadlessHost host, Camera camera, Vector3 world)
+    {
+        if (TapPoints.OnScreen(camera, world) is not { } p) return false;
+        Input.SetPointer(p, down: true, held: true, up: false);
+        host.Step();
+        Input.SetPointer(p, down: false, held: false, up: true);
+        host.Step();
+        return true;
     }
 
     /// <summary>Press at the start, move to the end in screen space, release there: the script's drag. False when a point is off the window.</summary>
