@@ -60,19 +60,6 @@ internal sealed class SolverPool : IDisposable
         return request.Results;
     }
 
-    /// <summary>What the level's taps and cuts reach, asked of one worker's game scene.</summary>
-    /// <exception cref="InvalidOperationException">A worker failed or stopped.</exception>
-    public LevelTargets Targets(int level)
-    {
-        var request = new Request(1);
-        if (_failure is { } stopped) throw new InvalidOperationException(stopped);
-        try { _queue.Add(new Item(request, 0, new PlanJob(level, BoosterPlan.Empty), Targets: true)); }
-        catch (InvalidOperationException) { throw new InvalidOperationException(_failure ?? "the workers have stopped"); }
-        request.Done.Wait();
-        if (request.Error is { } error) throw new InvalidOperationException(error);
-        return request.FoundTargets ?? throw new InvalidOperationException("no targets");
-    }
-
     private void Serve(int w)
     {
         var worker = _workers[w];
@@ -91,15 +78,14 @@ internal sealed class SolverPool : IDisposable
                     {
                         var job = batch[i].Job;
                         var level = _levels[job.Level - 1];
-                        worker.Send(new WorkerRequest(i, job.Level, job.Plan.Uses.Select(u => u.Text(level)).ToArray(), [job.Extra.Place, job.Extra.Block, job.Extra.Destroy], job.ToReport, batch[i].Targets));
+                        worker.Send(new WorkerRequest(i, job.Level, job.Plan.Uses.Select(u => u.Text(level)).ToArray(), [job.Extra.Place, job.Extra.Block, job.Extra.Destroy], job.ToReport));
                     }
                     for (var n = 0; n < batch.Count; n++)
                     {
                         var answer = worker.Receive();
-                        if (answer.Error is not null || (answer.Result is null && answer.Targets is null)) throw new InvalidOperationException(answer.Error ?? "no result");
+                        if (answer.Error is not null || answer.Result is null) throw new InvalidOperationException(answer.Error ?? "no result");
                         var item = batch[answer.Id];
-                        if (answer.Targets is not null) item.Owner.FoundTargets = answer.Targets;
-                        else item.Owner.Results[item.Index] = answer.Result!;
+                        item.Owner.Results[item.Index] = answer.Result;
                         item.Owner.Completed();
                     }
                     Interlocked.Add(ref _played, batch.Count);
@@ -138,7 +124,7 @@ internal sealed class SolverPool : IDisposable
         foreach (var t in _threads) t.Join(TimeSpan.FromSeconds(5));
     }
 
-    private sealed record Item(Request Owner, int Index, PlanJob Job, bool Targets = false);
+    private sealed record Item(Request Owner, int Index, PlanJob Job);
 
     private sealed class Request(int count)
     {
@@ -149,8 +135,6 @@ internal sealed class SolverPool : IDisposable
         public ManualResetEventSlim Done { get; } = new(count == 0);
 
         public string? Error { get; private set; }
-
-        public LevelTargets? FoundTargets { get; set; }
 
         public void Completed()
         {
