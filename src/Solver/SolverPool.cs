@@ -60,6 +60,19 @@ internal sealed class SolverPool : IDisposable
         return request.Results;
     }
 
+    /// <summary>What the level's taps and cuts reach, asked of one worker's game scene.</summary>
+    /// <exception cref="InvalidOperationException">A worker failed or stopped.</exception>
+    public LevelTargets Targets(int level)
+    {
+        var request = new Request(1);
+        if (_failure is { } stopped) throw new InvalidOperationException(stopped);
+        try { _queue.Add(new Item(request, 0, new PlanJob(level, BoosterPlan.Empty), Targets: true)); }
+        catch (InvalidOperationException) { throw new InvalidOperationException(_failure ?? "the workers have stopped"); }
+        request.Done.Wait();
+        if (request.Error is { } error) throw new InvalidOperationException(error);
+        return request.FoundTargets ?? throw new InvalidOperationException("no targets");
+    }
+
     private void Serve(int w)
     {
         var worker = _workers[w];
@@ -78,14 +91,15 @@ internal sealed class SolverPool : IDisposable
                     {
                         var job = batch[i].Job;
                         var level = _levels[job.Level - 1];
-                        worker.Send(new WorkerRequest(i, job.Level, job.Plan.Uses.Select(u => u.Text(level)).ToArray(), [job.Extra.Place, job.Extra.Block, job.Extra.Destroy], job.ToReport));
+                        worker.Send(new WorkerRequest(i, job.Level, job.Plan.Uses.Select(u => u.Text(level)).ToArray(), [job.Extra.Place, job.Extra.Block, job.Extra.Destroy], job.ToReport, batch[i].Targets));
                     }
                     for (var n = 0; n < batch.Count; n++)
                     {
                         var answer = worker.Receive();
-                        if (answer.Error is not null || answer.Result is null) throw new InvalidOperationException(answer.Error ?? "no result");
+                        if (answer.Error is not null || (answer.Result is null && answer.Targets is null)) throw new InvalidOperationException(answer.Error ?? "no result");
                         var item = batch[answer.Id];
-                        item.Owner.Results[item.Index] = answer.Result;
+                        if (answer.Targets is not null) item.Owner.FoundTargets = answer.Targets;
+                        else item.Owner.Results[item.Index] = answer.Result!;
                         item.Owner.Completed();
                     }
                     Interlocked.Add(ref _played, batch.Count);
@@ -124,7 +138,7 @@ internal sealed class SolverPool : IDisposable
         foreach (var t in _threads) t.Join(TimeSpan.FromSeconds(5));
     }
 
-    private sealed record Item(Request Owner, int Index, PlanJob Job);
+    private sealed record Item(Request Owner, int Index, PlanJob Job, bool Targets = false);
 
     private sealed class Request(int count)
     {
@@ -135,6 +149,8 @@ internal sealed class SolverPool : IDisposable
         public ManualResetEventSlim Done { get; } = new(count == 0);
 
         public string? Error { get; private set; }
+
+        public LevelTargets? FoundTargets { get; set; }
 
         public void Completed()
         {

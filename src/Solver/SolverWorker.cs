@@ -6,10 +6,11 @@ using Bannerfront.Game;
 namespace Bannerfront.Solver;
 
 /// <summary>One plan for a worker, one JSON line.</summary>
-internal sealed record WorkerRequest(int Id, int Level, string[] Uses, int[] Extra, bool ToReport);
+/// <remarks>With <paramref name="Targets"/> the worker answers what the level's taps and cuts reach instead of playing.</remarks>
+internal sealed record WorkerRequest(int Id, int Level, string[] Uses, int[] Extra, bool ToReport, bool Targets = false);
 
 /// <summary>A worker's answer, one JSON line.</summary>
-internal sealed record WorkerAnswer(int Id, PlanResult? Result, string? Error);
+internal sealed record WorkerAnswer(int Id, PlanResult? Result, string? Error, LevelTargets? Targets = null);
 
 /// <summary>
 /// The solver's worker process: one game scene, plans read as JSON lines on standard input, one answer
@@ -43,6 +44,16 @@ internal static class SolverWorker
             try
             {
                 var level = runner.Levels[request.Level - 1];
+                if (request.Targets)
+                {
+                    var before0 = failures;
+                    var targets = runner.FindTargets(request.Level);
+                    answer = failures == before0 ? new WorkerAnswer(request.Id, null, null, targets) : new WorkerAnswer(request.Id, null, "the game threw while its targets were looked for; see the log in " + dataDir);
+                    answers.WriteLine(JsonSerializer.Serialize(answer, Json));
+                    answers.Flush();
+                    if (answer.Error is not null) return 1;
+                    continue;
+                }
                 var plan = BoosterPlan.Parse(request.Uses, level);
                 var before = failures;
                 var result = runner.Play(request.Level, plan, (request.Extra[0], request.Extra[1], request.Extra[2]), request.ToReport);

@@ -368,7 +368,10 @@ public sealed class OutcomeTests : IDisposable
         var r = GameRun.Run(["--headless", "--debug", "--level", "4", "--seed", "7", "--data-dir", Data, "--script", script]);
         Assert.Equal(0, r.ExitCode);
         Assert.DoesNotContain("RoadStep", r.All);
-        Assert.Contains(File.ReadAllLines(Path.Combine(Data, "Player.log")), l => l.Contains("[Debug] RoadStep ns:9", StringComparison.Ordinal));
+        // The step the shipped plan blocks, as its first line names it ("# Level04: block ns:8, place ns:6").
+        var blocked = System.Text.RegularExpressions.Regex.Match(File.ReadLines(script).First(), @"block (\S+?),").Groups[1].Value;
+        Assert.NotEmpty(blocked);
+        Assert.Contains(File.ReadAllLines(Path.Combine(Data, "Player.log")), l => l.Contains("[Debug] RoadStep " + blocked, StringComparison.Ordinal));
     }
 
     [Fact]

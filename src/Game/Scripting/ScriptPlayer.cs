@@ -211,10 +211,7 @@ public sealed class ScriptPlayer
     /// <summary>Where the camera shows a world point, which must be in front of it and inside the window.</summary>
     private static Vector2 OnScreen(Vector3 world, string what)
     {
-        var s = MainCamera.WorldToScreenPoint(world);
-        if (s.Z <= 0f || s.X < 0f || s.Y < 0f || s.X >= Screen.Width || s.Y >= Screen.Height)
-            throw new ScriptTargetException($"{what} is outside the window");
-        return new Vector2(s.X, s.Y);
+        return TapPoints.OnScreen(MainCamera, world) ?? throw new ScriptTargetException($"{what} is outside the window");
     }
 
     /// <summary>A map point (world x and z) on the ground plane.</summary>
@@ -228,10 +225,7 @@ public sealed class ScriptPlayer
     private static Vector2 StepPoint(int id)
     {
         var step = FindStep(id) ?? throw new ScriptTargetException($"no road step with RoadStepId {id}");
-        var world = step.SceneObject.GetComponent<BoxCollider>() is { } box
-            ? box.Transform.TransformPoint(box.Center + new Vector3(0f, box.Size.Y / 2f, 0f))
-            : step.Transform.Position;
-        return OnScreen(world, $"road step {id}");
+        return OnScreen(TapPoints.Step(step), $"road step {id}");
     }
 
     private static Vector2 BarracksPoint(int id)
@@ -242,8 +236,7 @@ public sealed class ScriptPlayer
             if (EngineObject.IsAlive(b.BaseRoadStepBehaviour) && b.BaseRoadStepBehaviour.RoadStepId == id) found = b;
         _barracks.Clear();
         if (found is null) throw new ScriptTargetException(FindStep(id) is null ? $"no road step with RoadStepId {id}" : $"no barracks stands on road step {id}");
-        var world = found.SceneObject.GetComponent<BoxCollider>() is { } box ? box.Transform.TransformPoint(box.Center) : found.Transform.Position;
-        return OnScreen(world, $"the barracks on road step {id}");
+        return OnScreen(TapPoints.Barracks(found), $"the barracks on road step {id}");
     }
 
     private static RoadStepBehaviour? FindStep(int id)

@@ -23,12 +23,21 @@ public sealed record LevelReport
     /// <summary>Blue's share of the steps at the decision, in the best plan (the best winning one when any wins).</summary>
     public required double BestMargin { get; init; }
 
+    /// <summary>The best winning plan wins only by the tie rule (another colour as many steps at the decision); null without one.</summary>
+    public bool? BestTieBreak { get; init; }
+
+    /// <summary>What the game's taps and cuts reach, the plans' targets; null when built from the level's rules alone.</summary>
+    public LevelTargets? Targets { get; init; }
+
     public required BoosterPlan? BestPlan { get; init; }
 
     public required BoosterPlan? SmallestPlan { get; init; }
 
     /// <summary>The winning plans from the best down (a few), for when the best one cannot be played by taps.</summary>
     public IReadOnlyList<BoosterPlan> Ranked { get; init; } = [];
+
+    /// <summary>For each of <see cref="Ranked"/>, whether it wins only by the tie rule.</summary>
+    public IReadOnlyList<bool> RankedTieBreaks { get; init; } = [];
 
     public string? BestPlanText { get; init; }
 

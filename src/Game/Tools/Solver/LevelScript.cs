@@ -18,7 +18,8 @@ public static class LevelScript
     /// <summary>How far the line starts back from the step's middle, inside its cell.</summary>
     public const float CutLead = 0.3f;
 
-    public static string Write(LevelDefinition level, BoosterPlan plan)
+    /// <param name="targets">The lines the game's cutter was seen to report; a step without one gets <see cref="Cut"/>'s line.</param>
+    public static string Write(LevelDefinition level, BoosterPlan plan, LevelTargets? targets = null)
     {
         var sb = new StringBuilder();
         sb.Append("# ").Append(level.Name).Append(": ").Append(plan.Text(level)).Append('\n');
@@ -41,7 +42,7 @@ public static class LevelScript
         var standing = level.Barracks.Select(b => level.Steps[b.Step].Position).ToList();
         Uses(InputFunctionalityType.BlockRoad, "BlockRoadButton", level.RoadBlockCount, s =>
         {
-            var (from, to) = Cut(level, s, standing);
+            var (from, to) = targets?.CutOf(s.Index) is { } cut ? (new Vector3(cut.FromX, 0, cut.FromZ), new Vector3(cut.ToX, 0, cut.ToZ)) : Cut(level, s, standing);
             Line($"{{\"drag\": {{\"from\": [{F(from.X)}, {F(from.Z)}], \"to\": [{F(to.X)}, {F(to.Z)}]}}, \"frames\": 20}}");
         });
         // Far steps first: a barracks placed in front would hide a step behind it from the next tap.
@@ -80,7 +81,7 @@ public static class LevelScript
                 for (var k = 0; k <= 12 && standing is not null; k++)
                 {
                     var p = from + dir * (CutLength * k / 12f);
-                    if (standing.Any(b => PlanSpace.HidesFromCamera(b, p))) hidden++;
+                    if (standing.Any(b => HidesFromCamera(b, p))) hidden++;
                 }
                 var score = (others + hidden) * 100 + MathF.Abs(Vector3.Dot(dir, along)) * 2 + lead;
                 if (score < best.score) best = (score, from, to);
@@ -88,6 +89,10 @@ public static class LevelScript
         }
         return (best.from, best.to);
     }
+
+    /// <summary>A barracks' box (0.9 across, 1.35 high) covers the ground up to about 1.3 behind its middle from the camera.</summary>
+    private static bool HidesFromCamera(Vector3 barracks, Vector3 point) =>
+        MathF.Abs(point.X - barracks.X) < 0.55f && point.Z - barracks.Z is > 0f and < 1.3f;
 
     private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
     {

@@ -9,7 +9,8 @@ public sealed record PlanJob(int Level, BoosterPlan Plan, (int Place, int Block,
 /// Looks for the ways to win a level: plays every plan (or a uniform sample where there are too many),
 /// then the same with one bought extra of each booster, then the neighbours of the best plans found.
 /// </summary>
-public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanResult>> play)
+/// <param name="targets">What the game's taps and cuts reach on level N; null builds the plans from the level's rules alone.</param>
+public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanResult>> play, Func<int, LevelTargets>? targets = null)
 {
     public const int RankedCount = 6;
 
@@ -26,7 +27,8 @@ public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanR
     {
         var clock = Stopwatch.StartNew();
         var counts = (level.PlacableBarracksCount, level.RoadBlockCount, level.DestroyBarracksCount);
-        var space = new PlanSpace(level, counts.Item1, counts.Item2, counts.Item3);
+        var reach = targets?.Invoke(levelNumber);
+        var space = new PlanSpace(level, counts.Item1, counts.Item2, counts.Item3, reach);
         var random = new Random(budget.Seed * 7919 + levelNumber);
         var tally = new PlanTally(RankedCount);
         // Only a sample's results are held: the neighbours of its best plans are looked for among them.
@@ -92,7 +94,7 @@ public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanR
         }
 
         var winShare = Figure(space, budget.Plans, default, Keep, out var method);
-        var extraSpace = new PlanSpace(level, counts.Item1 + 1, counts.Item2 + 1, counts.Item3 + 1);
+        var extraSpace = new PlanSpace(level, counts.Item1 + 1, counts.Item2 + 1, counts.Item3 + 1, reach);
         var extraShare = budget.ExtraPlans > 0 ? Figure(extraSpace, budget.ExtraPlans, (1, 1, 1), null, out _) : double.NaN;
 
         // Known plans (the shipped best plans) and the neighbours of the best ones so far.
@@ -112,6 +114,7 @@ public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanR
         var best = tally.Best.Count > 0 ? tally.Best[0].Plan : null;
         var smallest = tally.Smallest?.Plan;
         var margin = tally.Best.Count > 0 ? tally.Best[0].Result.BlueShare : tally.HighestShare;
+        var tieBreak = tally.Best.Count > 0 ? tally.Best[0].Result.TieBreak : (bool?)null;
         var confirmed = false;
         if (best is not null)
         {
@@ -131,9 +134,12 @@ public sealed class LevelSolver(Func<IReadOnlyList<PlanJob>, IReadOnlyList<PlanR
             ExtraWinShare = extraShare,
             LostWithoutBoosters = !empty.Won,
             BestMargin = margin,
+            BestTieBreak = tieBreak,
+            Targets = reach,
             BestPlan = best,
             SmallestPlan = smallest,
             Ranked = tally.Best.Select(b => b.Plan).ToList(),
+            RankedTieBreaks = tally.Best.Select(b => b.Result.TieBreak).ToList(),
             BestPlanText = best?.Text(level),
             SmallestPlanText = smallest?.Text(level),
             BestConfirmed = confirmed,

@@ -8,7 +8,8 @@ namespace Bannerfront.Game;
 /// <param name="Refused">How many of the plan's uses the booster controller refused.</param>
 /// <param name="Spent">Every booster was spent before the battle, as the play button asks.</param>
 /// <param name="Reported">The level reported its result (only looked for when asked to play to the end).</param>
-public sealed record PlanResult(bool Won, bool Decided, BannerData Winner, double BlueShare, string Counts, int Refused, bool Spent, int Frames, bool? Reported)
+/// <param name="TieBreak">Another colour had as many steps as the winner at the decision: the tie rule chose it.</param>
+public sealed record PlanResult(bool Won, bool Decided, BannerData Winner, double BlueShare, string Counts, int Refused, bool Spent, int Frames, bool? Reported, bool TieBreak = false)
 {
     /// <summary>A win the player can have: every use accepted and every booster spent.</summary>
     public bool Playable => Refused == 0 && Spent;

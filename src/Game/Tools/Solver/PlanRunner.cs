@@ -87,7 +87,23 @@ public sealed class PlanRunner
         var blue = counts.FirstOrDefault(d => d.BannerData == BannerData.Blue)?.OccupyValue ?? 0;
         var json = BattleRecorder.CountsJson(counts.Select(d => (d.BannerData, d.OccupyValue)).ToList());
         var winner = level.WinnerBanner;
-        return new PlanResult(winner == BannerData.Blue, true, winner, total == 0 ? 0 : (double)blue / total, json, refused, spent, frames, toReport ? _reported : null);
+        // The winner is the first of the colours with the most steps: another as many means the tie rule chose it.
+        var top = counts.Count == 0 ? 0 : counts.Max(d => d.OccupyValue);
+        var tie = counts.Count(d => d.OccupyValue == top) > 1;
+        return new PlanResult(winner == BannerData.Blue, true, winner, total == 0 ? 0 : (double)blue / total, json, refused, spent, frames, toReport ? _reported : null, tie);
+    }
+
+    /// <summary>What taps and cuts reach on the level, asked of the game in this scene (see <see cref="TargetFinder"/>).</summary>
+    public LevelTargets FindTargets(int levelNumber)
+    {
+        var gm = Game;
+        PlayerData.CurrentLevelId = levelNumber;
+        gm.LevelManager.RetryCurrentLevel();
+        _host.Step();
+        var level = gm.LevelManager.CurrentLevel!;
+        _steps.Clear();
+        level.SceneObject.GetComponentsInChildren(_steps);
+        return TargetFinder.Find(_host, level, Levels[levelNumber - 1], _steps, _barracks);
     }
 
     private static int Left(LevelBoosterData data, InputFunctionalityType kind) => kind switch

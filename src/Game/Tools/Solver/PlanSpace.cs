@@ -9,9 +9,10 @@ namespace Bannerfront.Game;
 /// that carries a barracks hits the barracks), while a block or a destroy may be spent again on a target
 /// already used, which changes nothing; so a plan has every placement, and one block and one destroy up to
 /// the counts. Uses are a set (see <see cref="BoosterPlan"/> for the order they are applied in); a block and
-/// a placement never share a step (whichever came second would be refused). A step or barracks that a
-/// barracks in front hides from the camera cannot be tapped, so it is no target. Plans that a mirror or
-/// half turn of the map carries onto each other play the same battle and are played once.
+/// a placement never share a step (whichever came second would be refused). The targets are what the game
+/// says a tap or a cut reaches (<see cref="LevelTargets"/>): a step no tap lands on, or no drawn line gets
+/// the cutter to report, is no target. Plans that a mirror or half turn of the map carries onto each other
+/// play the same battle and are played once.
 /// </summary>
 public sealed class PlanSpace
 {
@@ -19,16 +20,17 @@ public sealed class PlanSpace
     private readonly List<int[]> _symmetries;
     private readonly List<(int d, int t, int j, int k, double weight)> _shapes = new();
 
-    public PlanSpace(LevelDefinition level, int placeCount, int blockCount, int destroyCount)
+    /// <param name="targets">What the game's taps and cuts reach; null takes every step and enemy barracks (a level's rules alone).</param>
+    public PlanSpace(LevelDefinition level, int placeCount, int blockCount, int destroyCount, LevelTargets? targets = null)
     {
         Level = level;
+        Targets = targets;
         (PlaceCount, BlockCount, DestroyCount) = (Math.Max(0, placeCount), Math.Max(0, blockCount), Math.Max(0, destroyCount));
         var barracksSteps = level.Barracks.Select(b => b.Step).ToHashSet();
-        // A tap meets the first collider under the pointer: a barracks' tall box hides what stands just behind it.
-        bool Hidden(int step) => level.Barracks.Any(b => b.Step != step && HidesFromCamera(level.Steps[b.Step].Position, level.Steps[step].Position));
-        _destroy = level.Barracks.Where(b => b.Color != BannerData.Blue && !Hidden(b.Step)).Select(b => b.Step).Distinct().Order().ToArray();
-        _place = level.Steps.Where(s => !barracksSteps.Contains(s.Index) && !Hidden(s.Index)).Select(s => s.Index).ToArray();
-        _block = level.Steps.Where(s => !s.CantBlock && !barracksSteps.Contains(s.Index) && !Hidden(s.Index)).Select(s => s.Index).ToArray();
+        bool Reached(IEnumerable<int>? reached, int step) => reached is null || reached.Contains(step);
+        _destroy = level.Barracks.Where(b => b.Color != BannerData.Blue && Reached(targets?.Destroy, b.Step)).Select(b => b.Step).Distinct().Order().ToArray();
+        _place = level.Steps.Where(s => !barracksSteps.Contains(s.Index) && Reached(targets?.Place, s.Index)).Select(s => s.Index).ToArray();
+        _block = level.Steps.Where(s => !s.CantBlock && !barracksSteps.Contains(s.Index) && Reached(targets?.Block.Select(c => c.Step), s.Index)).Select(s => s.Index).ToArray();
         var blockable = _block.ToHashSet();
         _placeOnly = _place.Where(s => !blockable.Contains(s)).ToArray();
         _symmetries = LevelSymmetry.Find(level);
@@ -47,13 +49,8 @@ public sealed class PlanSpace
 
     public LevelDefinition Level { get; }
 
-    /// <summary>
-    /// True when a barracks standing at <paramref name="barracks"/> covers <paramref name="point"/> from the
-    /// camera, which looks up the map (+z) from above at a slant: its box (0.9 across, 1.35 high) hides the
-    /// ground up to about 1.3 behind its middle.
-    /// </summary>
-    public static bool HidesFromCamera(Vector3 barracks, Vector3 point) =>
-        MathF.Abs(point.X - barracks.X) < 0.55f && point.Z - barracks.Z is > 0f and < 1.3f;
+    /// <summary>The game's answer the space was built from, with each block's line; null when built from the rules alone.</summary>
+    public LevelTargets? Targets { get; }
 
     /// <summary>Blocks and destroys: at least one when the level has any (more may be spent on the same target).</summary>
     private static int Least(int count, int candidates) => count > 0 && candidates > 0 ? 1 : 0;

@@ -2,7 +2,8 @@ namespace Bannerfront.Game;
 
 /// <summary>
 /// What the solver keeps of the plans played, fed in the order they were played: the best winning plans
-/// (Blue's share first, then fewest uses, then the earlier played), the smallest winning plan (fewest uses,
+/// (Blue's share first, then a win by steps before one by the tie rule, which the player cannot see, then
+/// fewest uses, then the earlier played), the smallest winning plan (fewest uses,
 /// then Blue's share, then the earlier) and the highest share of all. It holds a few plans, however many
 /// are played, so a level's whole space can stream through it.
 /// </summary>
@@ -20,13 +21,18 @@ public sealed class PlanTally(int keep)
     /// <summary>The best winning plans, the best first (at most the count given).</summary>
     public IReadOnlyList<(BoosterPlan Plan, PlanResult Result)> Best => _best;
 
+    private static bool Better(BoosterPlan plan, PlanResult result, BoosterPlan than, PlanResult thanResult) =>
+        result.BlueShare != thanResult.BlueShare ? result.BlueShare > thanResult.BlueShare
+        : result.TieBreak != thanResult.TieBreak ? !result.TieBreak
+        : plan.Count < than.Count;
+
     public void Add(BoosterPlan plan, PlanResult result)
     {
         HighestShare = Played == 0 ? result.BlueShare : Math.Max(HighestShare, result.BlueShare);
         Played++;
         if (!(result.Won && result.Playable)) return;
         // After every plan at least as good: an earlier plan keeps its place on a tie.
-        var at = _best.FindIndex(b => result.BlueShare > b.Result.BlueShare || (result.BlueShare == b.Result.BlueShare && plan.Count < b.Plan.Count));
+        var at = _best.FindIndex(b => Better(plan, result, b.Plan, b.Result));
         if (at < 0) at = _best.Count;
         if (at < keep)
         {
