@@ -97,18 +97,7 @@ public static class PauseCardContent
     private static AudioSwitch Switch(string name, Transform card, float top, string label, AudioSwitchKind kind, AudioManager audio)
     {
         var rect = UiContent.Element(name, card, new Vector2(0.5f, 1f), new Vector2(0f, top), RowSize);
-        var o = rect.SceneObject;
-        UiContent.AddImage(o, UiContent.Shape(name + "Off", PanelContent.TileColour, RowHeight / 2f));
-        var toggle = o.AddComponent<Toggle>();
-        var lit = UiContent.Stretch("On", o.Transform, inset: 6f).SceneObject;
-        toggle.Graphic = UiContent.AddImage(lit, UiContent.Shape(name + "On", UiContent.OnGreen, RowHeight / 2f - 6f), raycastTarget: false);
-        var text = UiContent.AddText(UiContent.Stretch("Label", o.Transform).SceneObject, label, 56f);
-        var binding = o.AddComponent<AudioSwitch>();
-        binding.Kind = kind;
-        binding._toggle = toggle;
-        binding._audioManager = audio;
-        binding._label = text;
-        return binding;
+        return SoundSwitches.Pill(rect, label, kind, audio, PanelContent.TileColour, inset: 6f, fontSize: 56f);
     }
 
     private static void BuildAllLevelsCard(GameManager gm, Transform canvas)

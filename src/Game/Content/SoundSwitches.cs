@@ -22,16 +22,26 @@ public static class SoundSwitches
 
     private static AudioSwitch Switch(Transform parent, string name, string label, AudioSwitchKind kind, int row, AudioManager audioManager)
     {
-        var radius = SwitchSize.Y / 2f;
         var rect = UiContent.Element(name, parent, new Vector2(0.5f, 1f), new Vector2(0f, -row * (SwitchSize.Y + Gap)), SwitchSize);
+        return Pill(rect, label, kind, audioManager, UiContent.PanelShade, inset: 5f, fontSize: 40f);
+    }
+
+    /// <summary>
+    /// A switch of one audio setting on <paramref name="rect"/>: a pill in <paramref name="offColour"/>, lit
+    /// green inside when on. The corner's switches and the pause card's use it.
+    /// </summary>
+    internal static AudioSwitch Pill(RectTransform rect, string label, AudioSwitchKind kind, AudioManager audioManager, Color offColour, float inset, float fontSize)
+    {
+        var radius = rect.SizeDelta.Y / 2f;
         var o = rect.SceneObject;
-        UiContent.AddImage(o, UiContent.Shape(name + "Off", UiContent.PanelShade, radius));
+        var name = o.Name;
+        UiContent.AddImage(o, UiContent.Shape(name + "Off", offColour, radius));
         var toggle = o.AddComponent<Toggle>();
 
-        var lit = UiContent.Stretch("On", o.Transform, inset: 5f).SceneObject;
-        toggle.Graphic = UiContent.AddImage(lit, UiContent.Shape(name + "On", UiContent.OnGreen, radius - 5f), raycastTarget: false);
+        var lit = UiContent.Stretch("On", o.Transform, inset: inset).SceneObject;
+        toggle.Graphic = UiContent.AddImage(lit, UiContent.Shape(name + "On", UiContent.OnGreen, radius - inset), raycastTarget: false);
 
-        var text = UiContent.AddText(UiContent.Stretch("Label", o.Transform).SceneObject, label, 40f);
+        var text = UiContent.AddText(UiContent.Stretch("Label", o.Transform).SceneObject, label, fontSize);
         var binding = o.AddComponent<AudioSwitch>();
         binding.Kind = kind;
         binding._toggle = toggle;

@@ -9,12 +9,17 @@ public class RoadTileView : Behaviour
     internal RoadStepBehaviour? _step;
     internal MeshRenderer? _renderer;
     private BattleMotionView? _motion;
+    private bool _motionLookedUp;
 
     protected override void LateUpdate()
     {
         if (_step is null || _renderer is null) return;
         // The level's motion view may hold a cleared step's colour a moment after the decision.
-        _motion ??= Transform.Root.SceneObject.GetComponent<BattleMotionView>();
+        if (!_motionLookedUp)
+        {
+            _motion = Transform.Root.SceneObject.GetComponent<BattleMotionView>();
+            _motionLookedUp = true;
+        }
         _renderer.Material = _motion is null ? MaterialFor(_step) : _motion.TileMaterial(_step, MaterialFor(_step));
     }
 

@@ -43,13 +43,7 @@ public sealed class PlanRunner
     /// <param name="toReport">Play on past the decision until the level reports its result.</param>
     public PlanResult Play(int levelNumber, BoosterPlan plan, (int Place, int Block, int Destroy) extra = default, bool toReport = false)
     {
-        var gm = Game;
-        PlayerData.CurrentLevelId = levelNumber;
-        gm.LevelManager.RetryCurrentLevel();
-        _host.Step();
-        var level = gm.LevelManager.CurrentLevel!;
-        _steps.Clear();
-        level.SceneObject.GetComponentsInChildren(_steps);
+        var level = StartLevel(levelNumber);
 
         var boosters = level.LevelBoosterController;
         if (extra != default)
@@ -76,7 +70,7 @@ public sealed class PlanRunner
         _reported = null;
         level.WinnerDecided += Decided;
         var start = _host.Frames;
-        gm.LevelManager.ActivateLevel();
+        Game.LevelManager.ActivateLevel();
         _host.StepUntil(() => _decided is not null && (!toReport || _reported is not null), FrameLimit);
         level.WinnerDecided -= Decided;
         var frames = _host.Frames - start;
@@ -96,14 +90,20 @@ public sealed class PlanRunner
     /// <summary>What taps and cuts reach on the level, asked of the game in this scene (see <see cref="TargetFinder"/>).</summary>
     public LevelTargets FindTargets(int levelNumber)
     {
-        var gm = Game;
+        var level = StartLevel(levelNumber);
+        return TargetFinder.Find(_host, level, Levels[levelNumber - 1], _steps, _barracks);
+    }
+
+    /// <summary>The level afresh, as the retry button starts it, with its steps gathered.</summary>
+    private LevelBehaviour StartLevel(int levelNumber)
+    {
         PlayerData.CurrentLevelId = levelNumber;
-        gm.LevelManager.RetryCurrentLevel();
+        Game.LevelManager.RetryCurrentLevel();
         _host.Step();
-        var level = gm.LevelManager.CurrentLevel!;
+        var level = Game.LevelManager.CurrentLevel!;
         _steps.Clear();
         level.SceneObject.GetComponentsInChildren(_steps);
-        return TargetFinder.Find(_host, level, Levels[levelNumber - 1], _steps, _barracks);
+        return level;
     }
 
     private static int Left(LevelBoosterData data, InputFunctionalityType kind) => kind switch
