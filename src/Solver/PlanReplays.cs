@@ -49,6 +49,7 @@ internal static class PlanReplays
             for (var i = 0; i < unplayed.Count; i++) expected[unplayed[i].Key] = late[i];
         }
 
+        Console.WriteLine($"Level {number} ({level.Name}): replaying {plans.Count} plans' scripts with the game, {Math.Max(1, jobs)} at a time.");
         var scripts = Path.Combine(outDir, level.Name + "-plans");
         Directory.CreateDirectory(scripts);
         var rows = new string[plans.Count];

@@ -107,7 +107,7 @@ internal sealed class SolverPool : IDisposable
                         else item.Owner.Results[item.Index] = answer.Result!;
                         item.Owner.Completed();
                     }
-                    Interlocked.Add(ref _played, batch.Count);
+                    Interlocked.Add(ref _played, batch.Count(b => !b.Targets));
                     Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - busy);
                 }
                 catch (Exception e) when (e is InvalidOperationException or IOException or JsonException or IndexOutOfRangeException)
