@@ -183,7 +183,7 @@ internal static class SolverCommand
             if (tried > 0)
             {
                 // The replayed plan is the one the level ships with.
-                outcome.Report = report with { BestPlan = plan, BestPlanText = plan.Text(level), BestTieBreak = report.RankedTieBreaks.ElementAtOrDefault(tried) };
+                outcome.Report = report with { BestPlan = plan, BestPlanText = plan.Text(level), BestTieBreak = report.RankedTieBreaks.ElementAtOrDefault(tried), BestStepMargin = report.RankedStepMargins.ElementAtOrDefault(tried) };
                 outcome.Lines.Add((false, $"Level {number} ({level.Name}): the script of plan {tried + 1} of the best replayed to a win: {plan.Text(level)}."));
             }
             return outcome;
@@ -195,11 +195,14 @@ internal static class SolverCommand
     /// <summary>"yes" when the best plan wins only by the tie rule, "no" when by steps, "-" without a winning plan.</summary>
     public static string TieBreak(bool? tie) => tie switch { true => "yes", false => "no", null => "-" };
 
+    /// <summary>The best plan's margin in steps, signed ("+3", "0", "-2"), "-" without a winning plan.</summary>
+    public static string Steps(int? margin) => margin switch { null => "-", > 0 and var m => "+" + m, var m => m.Value.ToString(CultureInfo.InvariantCulture) };
+
     private static string Percent(double share) => double.IsNaN(share) ? "-" : (share * 100).ToString("0.0", CultureInfo.InvariantCulture) + " %";
 
     private static string Line(LevelReport r) => string.Create(CultureInfo.InvariantCulture,
         $"Level {r.Level,2} {r.Name}: {r.Method}; {r.PlansTried} plans; win {Percent(r.WinShare)} (+1 each: {Percent(r.ExtraWinShare)}); " +
-        $"{(r.LostWithoutBoosters ? "lost" : "WON")} without boosters; best margin {Percent(r.BestMargin)}{(r.BestTieBreak == true ? " (on the tie-break)" : "")}; " +
+        $"{(r.LostWithoutBoosters ? "lost" : "WON")} without boosters; best share {Percent(r.BestMargin)}, margin {Steps(r.BestStepMargin)} steps{(r.BestTieBreak == true ? " (on the tie-break)" : "")}; " +
         $"targets {r.Targets?.Counts ?? "-"}; " +
         $"best [{r.BestPlanText ?? "none"}]{(r.BestConfirmed ? "" : " (not confirmed)")}; {r.Seconds:0.0} s");
 
@@ -207,12 +210,12 @@ internal static class SolverCommand
     public static string Table(IReadOnlyList<LevelReport> reports, IReadOnlyDictionary<int, bool> replayed, long plans, double seconds, int jobs)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| Level | Boosters (place/block/destroy) | Targets (place/block/destroy) | Plans chosen | Played | Win share | With one extra each | Without boosters | Best margin | Tie-break | Smallest winning plan | Script replay | Time |");
-        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        sb.AppendLine("| Level | Boosters (place/block/destroy) | Targets (place/block/destroy) | Plans chosen | Played | Win share | With one extra each | Without boosters | Best share | Margin (steps) | Tie-break | Smallest winning plan | Script replay | Time |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in reports)
         {
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {r.Level} | {r.Counts.Place}/{r.Counts.Block}/{r.Counts.Destroy} | {r.Targets?.Counts ?? "-"} | {r.Method} | {r.PlansTried} | {Percent(r.WinShare)} | {Percent(r.ExtraWinShare)} | {(r.LostWithoutBoosters ? "lost" : "won")} | {Percent(r.BestMargin)} | {TieBreak(r.BestTieBreak)} | {r.SmallestPlanText ?? "none"} | {(replayed.GetValueOrDefault(r.Level) ? "won" : "FAILED")} | {r.Seconds:0.0} s |"));
+                $"| {r.Level} | {r.Counts.Place}/{r.Counts.Block}/{r.Counts.Destroy} | {r.Targets?.Counts ?? "-"} | {r.Method} | {r.PlansTried} | {Percent(r.WinShare)} | {Percent(r.ExtraWinShare)} | {(r.LostWithoutBoosters ? "lost" : "won")} | {Percent(r.BestMargin)} | {Steps(r.BestStepMargin)} | {TieBreak(r.BestTieBreak)} | {r.SmallestPlanText ?? "none"} | {(replayed.GetValueOrDefault(r.Level) ? "won" : "FAILED")} | {r.Seconds:0.0} s |"));
         }
         sb.AppendLine();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{plans} plans in {seconds:0} s, {plans / seconds:0} plans per second on {jobs} worker processes."));

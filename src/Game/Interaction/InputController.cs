@@ -81,11 +81,14 @@ public class InputController : CustomBehaviour
         var gm = GameManager.Instance;
         var tutorial = gm.UIManager.InGamePanel.TutorialElement;
         var level = gm.LevelManager.CurrentLevel;
-        if (_inputFunctionalityType == InputFunctionalityType.PlaceBarracks && PlayerData.IsPlaceBarracksTutorialShown == 0)
+        // The map opens on placing even where the level has no barracks to place: a hint for a booster the
+        // level has none of would only stand beside the one the panel passes the selection on to.
+        var boosters = level?.LevelBoosterController?.LevelBoosterData;
+        if (_inputFunctionalityType == InputFunctionalityType.PlaceBarracks && PlayerData.IsPlaceBarracksTutorialShown == 0 && boosters?.PlacableBarracksCount != 0)
             tutorial?.ActivatePlaceBarracksTutorial(level?.PlaceTutorialStepBehaviour);
-        if (_inputFunctionalityType == InputFunctionalityType.DestroyBarracks && PlayerData.IsDestroyBarracksTutorialShown == 0)
+        if (_inputFunctionalityType == InputFunctionalityType.DestroyBarracks && PlayerData.IsDestroyBarracksTutorialShown == 0 && boosters?.DestroyBarracksCount != 0)
             tutorial?.ActivateDestroyBarracksTutorial(level?.DestroyTutorialStepBehaviour);
-        if (_inputFunctionalityType == InputFunctionalityType.BlockRoad && PlayerData.IsRoadBlockTutorialShown == 0)
+        if (_inputFunctionalityType == InputFunctionalityType.BlockRoad && PlayerData.IsRoadBlockTutorialShown == 0 && boosters?.RoadBlockCount != 0)
             tutorial?.ActivateRoadBlockTutorial(level?.RoadCutTutorialFirstTransform, level?.RoadCutTutorialSecondTransform);
         if (value == InputFunctionalityType.BlockRoad) OnBlockRoadClicked?.Invoke(true);
     }

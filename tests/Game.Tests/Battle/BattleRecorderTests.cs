@@ -34,8 +34,9 @@ public class BattleRecorderTests : GameTestBase
         var kinds = first.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
         string[] flow = ["level_started", "battle_started", "winner_decided", "level_finished"];
         Assert.Equal(flow, kinds.Where(flow.Contains));
-        // Showing the preparation panel selects the place booster, which opens its first-use hint.
-        Assert.Equal(["panel_shown", "functionality", "tutorial_opened"], kinds.Take(3));
+        // Showing the preparation panel selects the place booster; the sketch has no boosters, so no first-use hint opens.
+        Assert.Equal(["panel_shown", "functionality", "level_started"], kinds.Take(3));
+        Assert.DoesNotContain("tutorial_opened", kinds);
         // The preparation panel shows as the level starts (its handler runs before the recorder's), the in-game panel
         // with the battle, the finish panel with the result.
         Assert.Equal(["PreparationPanel", "InGamePanel", "FinishPanel"], first.Where(l => l.Contains("panel_shown")).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("panel").GetString()));

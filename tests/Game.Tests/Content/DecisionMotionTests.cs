@@ -56,12 +56,12 @@ public class DecisionMotionTests
     [Fact]
     public void The_finish_card_names_each_colours_share_at_the_decision()
     {
-        // Level 3 without boosters: Blue 8, Orange 15, Red 17 at the decision; Red wins.
+        // Level 3 without boosters: Blue 8, Orange 14, Red 18 at the decision; Red wins.
         using var battle = new Battle(3);
         Assert.True(battle.Host.StepUntil(() => battle.Run.Game!.UIManager.finishPanel.LosePanel.ActiveInHierarchy, 60 * 60));
         var shares = battle.Run.Game!.UIManager.finishPanel.LosePanel.GetComponentInChildren<FinishShares>()!;
-        Assert.Equal("Red 43 %  Orange 37 %  Blue 20 %", shares.Line);
-        Assert.Equal(BattleRecorder.CountsJson([(BannerData.Blue, 8), (BannerData.Orange, 15), (BannerData.Red, 17)]),
+        Assert.Equal("Red 45 %  Orange 35 %  Blue 20 %", shares.Line);
+        Assert.Equal(BattleRecorder.CountsJson([(BannerData.Blue, 8), (BannerData.Orange, 14), (BannerData.Red, 18)]),
             BattleRecorder.CountsJson(battle.Run.Recorder!.CountsAtDecision));
     }
 }

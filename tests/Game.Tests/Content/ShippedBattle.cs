@@ -13,7 +13,11 @@ internal static class ShippedBattle
     /// <summary>A battle that has not reported after this many frames (two simulated minutes) is stuck.</summary>
     public const int FrameLimit = 2 * 60 * 60;
 
-    public sealed record Outcome(bool? Won, BannerData Winner, string CountsAtDecision, int Frames, LevelDefinition Level);
+    /// <param name="Margin">Blue's steps minus the strongest other colour's at the decision.</param>
+    public sealed record Outcome(bool? Won, BannerData Winner, string CountsAtDecision, int Frames, LevelDefinition Level, int Margin);
+
+    public static int Margin(IReadOnlyList<(BannerData colour, int steps)> counts) =>
+        counts.Where(c => c.colour == BannerData.Blue).Sum(c => c.steps) - counts.Where(c => c.colour != BannerData.Blue).Select(c => c.steps).DefaultIfEmpty(0).Max();
 
     public static Outcome Play(int levelNumber, params string[] uses)
     {
@@ -58,6 +62,6 @@ internal static class ShippedBattle
 
         gm.LevelManager.ActivateLevel();
         host.StepUntil(() => run.IsBattleFinished, FrameLimit);
-        return new Outcome(recorder.Won, recorder.Winner, BattleRecorder.CountsJson(recorder.CountsAtDecision), host.Frames, def);
+        return new Outcome(recorder.Won, recorder.Winner, BattleRecorder.CountsJson(recorder.CountsAtDecision), host.Frames, def, Margin(recorder.CountsAtDecision));
     }
 }

@@ -17,7 +17,7 @@ public class ShippedBattleTests
         { 9, ["block east:6", "place centre:10"] },
         { 10, ["block v2:3", "place h1b:1"] },
         { 11, ["destroy diamond:7", "place diamond:30"] },
-        { 12, ["destroy r5:2", "block r1:5", "block r3:7"] },
+        { 12, ["destroy r5:2", "block r3:5", "block r3:7"] },
         { 13, ["block outer:34", "place centre:3"] },
         { 14, ["destroy ring:14", "block ring:27", "place spoke:6"] },
         { 15, ["destroy nw:0", "block ns:0", "place nw:1"] },
@@ -43,10 +43,12 @@ public class ShippedBattleTests
         { 35, ["destroy spine:5", "destroy t2:4", "block spine:8", "block t3:7", "place t1:0"] },
         { 36, ["destroy ns:6", "block ns:0", "place ns:3"] },
         { 37, ["destroy v1:10", "block v1:3", "block v2:7", "place v2:2", "place h2b:1"] },
-        { 38, ["destroy left:5", "block trunk:0", "block lr:0", "place rr:2"] },
+        { 38, ["destroy left:5", "block lr:2", "block rl:1", "place rr:2"] },
         { 39, ["destroy diamond:11", "destroy axis:4", "block diamond:1", "block diamond:29", "place axis:10"] },
         { 40, ["destroy l2:9", "block l2:0", "block l2:13", "place l1:10", "place l3:5"] },
     };
+
+    public const int MinimumMargin = 2;
 
     public static TheoryData<int> Levels => new(Enumerable.Range(1, LevelLoader.LoadFolder(LevelLoader.DefaultFolder).Levels.Count));
 
@@ -65,10 +67,12 @@ public class ShippedBattleTests
 
     [Theory]
     [MemberData(nameof(Solutions))]
-    public void The_intended_boosters_win_and_spend_the_level_s_counts(int level, string[] uses)
+    public void The_intended_boosters_win_by_steps_and_spend_the_level_s_counts(int level, string[] uses)
     {
         var outcome = ShippedBattle.Play(level, uses);
         Assert.True(outcome.Won == true, $"level {level}: {outcome.Winner} {outcome.CountsAtDecision}");
+        // A win by a step or on the tie rule is one the player cannot see, and another update order could turn it.
+        Assert.True(outcome.Margin >= MinimumMargin, $"level {level}: won by {outcome.Margin} steps, {outcome.CountsAtDecision}");
         // The play button asks for every booster spent: each placement on its own step; a block or a destroy
         // left over may go again on a target already used, which changes nothing.
         var def = outcome.Level;

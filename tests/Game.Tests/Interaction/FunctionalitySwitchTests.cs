@@ -13,6 +13,7 @@ public class FunctionalitySwitchTests : BattleTestBase
         Level._destroyTutorialRoadStep = Level.StepNamed("s2");
         Level._roadCutTutorialFirstTransform = Level.StepNamed("s0").Transform;
         Level._roadCutTutorialSecondTransform = Level.StepNamed("s3").Transform;
+        Level.LevelBoosterController._levelBoosterData = new LevelBoosterData { PlacableBarracksCount = 1, RoadBlockCount = 1, DestroyBarracksCount = 1 };
         InputController.OnBlockRoadClicked += on => CallLog.Entries.Add($"cutter {on}");
         CallLog.Entries.Clear();
     }
@@ -40,6 +41,19 @@ public class FunctionalitySwitchTests : BattleTestBase
         Assert.Equal(value, InputController.InputFunctionalityType);
         Assert.Equal(expected, CallLog.Entries);
         Assert.Equal(value == InputFunctionalityType.BlockRoad, Gm.LineCollisionController.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(InputFunctionalityType.PlaceBarracks)]
+    [InlineData(InputFunctionalityType.DestroyBarracks)]
+    [InlineData(InputFunctionalityType.BlockRoad)]
+    public void A_booster_the_level_has_none_of_shows_no_hint(InputFunctionalityType value)
+    {
+        Level.LevelBoosterController._levelBoosterData = new LevelBoosterData();
+
+        InputController.InputFunctionalityType = value;
+
+        Assert.Equal(value == InputFunctionalityType.BlockRoad ? ["cutter False", "cutter True"] : ["cutter False"], CallLog.Entries);
     }
 
     [Fact]

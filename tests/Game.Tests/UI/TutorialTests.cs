@@ -123,6 +123,18 @@ public class TutorialTests : PanelTestBase
         Assert.False(Shown("TutorialHand"));
     }
 
+    [Theory]
+    [InlineData(0, 0, 1, "DestroyTutorialText")]
+    [InlineData(0, 1, 0, "RoadBlockTutorialText")]
+    [InlineData(1, 1, 1, "PlaceTutorialText")]
+    public void A_map_opens_with_the_hint_of_the_first_booster_the_level_has_and_no_other(int place, int block, int destroy, string hint)
+    {
+        // The map opens on placing; a level with no barracks to place passes the selection on.
+        Start(BoosterLevel("L", place, block, destroy));
+        Host.Step(2);
+        Assert.Equal([hint], ShownHints());
+    }
+
     [Fact]
     public void A_second_tutorial_moves_the_hand_and_adds_its_hint_and_closing_hides_everything()
     {

@@ -23,6 +23,9 @@ public sealed record LevelReport
     /// <summary>Blue's share of the steps at the decision, in the best plan (the best winning one when any wins).</summary>
     public required double BestMargin { get; init; }
 
+    /// <summary>The best winning plan's steps over the strongest other colour at the decision; null without one.</summary>
+    public int? BestStepMargin { get; init; }
+
     /// <summary>The best winning plan wins only by the tie rule (another colour as many steps at the decision); null without one.</summary>
     public bool? BestTieBreak { get; init; }
 
@@ -38,6 +41,9 @@ public sealed record LevelReport
 
     /// <summary>For each of <see cref="Ranked"/>, whether it wins only by the tie rule.</summary>
     public IReadOnlyList<bool> RankedTieBreaks { get; init; } = [];
+
+    /// <summary>For each of <see cref="Ranked"/>, its margin in steps.</summary>
+    public IReadOnlyList<int> RankedStepMargins { get; init; } = [];
 
     public string? BestPlanText { get; init; }
 

@@ -84,7 +84,8 @@ public sealed class PlanRunner
         // The winner is the first of the colours with the most steps: another as many means the tie rule chose it.
         var top = counts.Count == 0 ? 0 : counts.Max(d => d.OccupyValue);
         var tie = counts.Count(d => d.OccupyValue == top) > 1;
-        return new PlanResult(winner == BannerData.Blue, true, winner, total == 0 ? 0 : (double)blue / total, json, refused, spent, frames, toReport ? _reported : null, tie);
+        var margin = blue - counts.Where(d => d.BannerData != BannerData.Blue).Select(d => d.OccupyValue).DefaultIfEmpty(0).Max();
+        return new PlanResult(winner == BannerData.Blue, true, winner, total == 0 ? 0 : (double)blue / total, json, refused, spent, frames, toReport ? _reported : null, tie, margin);
     }
 
     /// <summary>What taps and cuts reach on the level, asked of the game in this scene (see <see cref="TargetFinder"/>).</summary>

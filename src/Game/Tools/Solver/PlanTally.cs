@@ -3,7 +3,7 @@ namespace Bannerfront.Game;
 /// <summary>
 /// What the solver keeps of the plans played, fed in the order they were played: the best winning plans
 /// (Blue's share first, then a win by steps before one by the tie rule, which the player cannot see, then
-/// fewest uses, then the earlier played), the smallest winning plan (fewest uses,
+/// the wider margin in steps, then fewest uses, then the earlier played), the smallest winning plan (fewest uses,
 /// then Blue's share, then the earlier) and the highest share of all. It holds a few plans, however many
 /// are played, so a level's whole space can stream through it.
 /// </summary>
@@ -24,6 +24,9 @@ public sealed class PlanTally(int keep)
     private static bool Better(BoosterPlan plan, PlanResult result, BoosterPlan than, PlanResult thanResult) =>
         result.BlueShare != thanResult.BlueShare ? result.BlueShare > thanResult.BlueShare
         : result.TieBreak != thanResult.TieBreak ? !result.TieBreak
+        // At one share the strongest enemy may still hold more or fewer steps: a win by one is the narrowest the
+        // enumeration meets first, and another update order could turn it.
+        : result.Margin != thanResult.Margin ? result.Margin > thanResult.Margin
         : plan.Count < than.Count;
 
     public void Add(BoosterPlan plan, PlanResult result)

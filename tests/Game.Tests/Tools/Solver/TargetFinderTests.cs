@@ -95,14 +95,18 @@ public class TargetFinderTests : IDisposable
     }
 
     [Fact]
-    public void A_win_by_the_tie_rule_is_told_from_a_win_by_steps()
+    public void A_win_by_the_tie_rule_is_told_from_a_win_by_steps_and_each_has_its_margin()
     {
         var runner = new PlanRunner(null);
         var level = runner.Levels[11];
         // Level 12's former best plan: Blue and Red hold 21 steps each, and Blue wins as the first of them.
         var tie = runner.Play(12, BoosterPlan.Parse(["destroy r5:2", "block r1:5", "block r3:7"], level));
         var clear = runner.Play(12, BoosterPlan.Parse(["destroy r5:2", "block r3:4", "block r3:7"], level));
-        Assert.Equal((true, true), (tie.Won, tie.TieBreak));
+        Assert.Equal((true, true, 0), (tie.Won, tie.TieBreak, tie.Margin));
         Assert.Equal((true, false), (clear.Won, clear.TieBreak));
+        // The margin is Blue's steps over the strongest other colour's, as the counts at the decision give them.
+        var counts = System.Text.Json.JsonDocument.Parse(clear.Counts).RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+        Assert.Equal(counts["Blue"] - counts.Where(c => c.Key != "Blue").Max(c => c.Value), clear.Margin);
+        Assert.True(clear.Margin > 0, clear.Counts);
     }
 }
