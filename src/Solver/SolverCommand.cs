@@ -85,6 +85,7 @@ internal static class SolverCommand
         var outcomes = new Outcome?[numbers.Length];
         using var pool = new SolverPool(jobs, options.LevelsDir, levels, exit.Root);
         var solver = new LevelSolver(pool.Play, pool.Targets);
+        using var progress = SolverProgress.Start(() => pool.PlansPlayed);
         Console.WriteLine($"Solving {numbers.Length} level{(numbers.Length == 1 ? "" : "s")} on {pool.Jobs} worker processes.");
 
         // As many levels at once as there are workers; each level's lines are printed in level order.
