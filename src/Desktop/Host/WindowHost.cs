@@ -157,7 +157,7 @@ public sealed class WindowHost
         // Gathered straight into the renderer's groups: no list of every mesh in between.
         renderer.BeginPrepare(camera.ViewMatrix, camera.ProjectionMatrix, lightDir);
         _collector.Collect(renderer);
-        if (_overlay || Bannerfront.Game.EditorScene.IsShowing)
+        if (_overlay || Bannerfront.Game.EditorScene.DrawsGizmos)
         {
             Gizmos.Record();
             _collector.AddGizmos(Gizmos.Commands);

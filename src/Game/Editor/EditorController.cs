@@ -14,7 +14,7 @@ public sealed class EditorController : Behaviour
     /// <summary>A fixed view, so a point on the screen is always the same point on the ground.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 22f, -9.5f);
 
-    public static readonly Vector3 CameraTarget = new(0f, 0f, 0.6f);
+    public static readonly Vector3 CameraTarget = new(0f, 0f, -0.6f);
 
     /// <summary>How near a click must land to a point or a step to take it, in world units.</summary>
     public const float Reach = 0.45f;
@@ -39,13 +39,15 @@ public sealed class EditorController : Behaviour
     private bool _cutSecond;
     private IReadOnlyList<EditorStepSpot> _spots = [];
     private string? _shownProblem;
+    private string? _shownSolve;
 
     private EditorDocument Document => _session.Document;
 
     protected override void Awake()
     {
         Document.Changed += OnChanged;
-        if (_session.Refusal is { } refusal && _session.Message.Length == 0) _session.Message = "Opened a refused file; its message is above.";
+        if (_session.Message.Length == 0)
+            _session.Message = _session.Refusal is null ? "Click the ground to draw a road. G hides the gizmos." : "Opened a refused file; its message is above.";
     }
 
     protected override void Start()
@@ -57,7 +59,7 @@ public sealed class EditorController : Behaviour
     protected override void OnDestroy()
     {
         Document.Changed -= OnChanged;
-        EditorScene.IsShowing = false;
+        EditorScene.DrawsGizmos = false;
     }
 
     private void OnChanged() => _dirty = true;
@@ -131,6 +133,7 @@ public sealed class EditorController : Behaviour
         if (control && Input.GetKeyDown(Key.Z)) Undo();
         else if (control && Input.GetKeyDown(Key.Y)) Redo();
         else if (Input.GetKeyDown(Key.Enter)) EndRoad();
+        else if (Input.GetKeyDown(Key.G)) EditorScene.DrawsGizmos = !EditorScene.DrawsGizmos;
         else if (Input.GetKeyDown(Key.Escape))
         {
             _linkFrom = null;
@@ -173,7 +176,7 @@ public sealed class EditorController : Behaviour
                 if (NearestPoint(ground) is { } handle) _dragging = handle;
                 break;
             case EditorTool.Erase:
-                if (step is { } s && level.BarracksOn(s.Reference) is { } b) Edit(l => l with { Barracks = l.Barracks.Remove(b) });
+                if (step is { } s && level.BarracksOn(Written(s, level.Barracks.Select(b => b.Step))) is { } b) Edit(l => l with { Barracks = l.Barracks.Remove(b) });
                 else if (NearestPoint(ground) is { } p) Edit(l => EditorEdits.RemovePoint(l, p.Road, p.Index));
                 break;
             case EditorTool.LinkOneWay or EditorTool.LinkTwoWay:
@@ -193,21 +196,22 @@ public sealed class EditorController : Behaviour
                 Say($"Linked {from.Reference} to {target.Reference} (clicking the same pair again takes it away).");
                 break;
             case EditorTool.CantBlock:
-                if (step is { } blocked) Edit(l => EditorEdits.ToggleCantBlock(l, blocked.Reference));
+                if (step is { } blocked) Edit(l => EditorEdits.ToggleCantBlock(l, Written(blocked, l.Overrides.Select(o => o.Step))));
                 break;
             case EditorTool.Boulevard:
                 if (step is not { } bs) break;
-                Edit(l => EditorEdits.ToggleBoulevard(l, bs.Reference));
-                _boulevard = Document.Current.BoulevardOf(bs.Reference) is null ? null : bs.Reference;
+                var written = Written(bs, level.Boulevards.Select(b => b.Step));
+                Edit(l => EditorEdits.ToggleBoulevard(l, written));
+                _boulevard = Document.Current.BoulevardOf(written) is null ? null : written;
                 if (_boulevard is not null) Say($"Boulevard {bs.Reference}: choose Partner and click its partner steps.");
                 break;
             case EditorTool.Partner:
                 if (step is not { } partner) break;
                 if (_boulevard is not { } boulevard || level.BoulevardOf(boulevard) is null) Say("Mark a boulevard step first (Boulevard).");
-                else Edit(l => EditorEdits.TogglePartner(l, boulevard, partner.Reference));
+                else Edit(l => EditorEdits.TogglePartner(l, boulevard, Written(partner, l.BoulevardOf(boulevard)!.Partners)));
                 break;
             case EditorTool.Blue or EditorTool.Orange or EditorTool.Red or EditorTool.Purple:
-                if (step is { } on) Edit(l => EditorEdits.SetBarracks(l, on.Reference, Enum.Parse<BannerData>(_session.Tool.ToString())));
+                if (step is { } on) Edit(l => EditorEdits.SetBarracks(l, Written(on, l.Barracks.Select(b => b.Step)), Enum.Parse<BannerData>(_session.Tool.ToString())));
                 break;
             case EditorTool.PlaceAnchor:
                 if (step is { } place) Edit(l => EditorEdits.SetPlaceAnchor(l, place.Reference));
@@ -222,6 +226,13 @@ public sealed class EditorController : Behaviour
                 break;
         }
     }
+
+    /// <summary>
+    /// The step as the level already writes it among <paramref name="written"/> ("main:-1" for the last step),
+    /// so a mark on it is found again rather than written twice; else its "road:i" form.
+    /// </summary>
+    private string Written(EditorStepSpot step, IEnumerable<string> written) =>
+        written.FirstOrDefault(w => EditorLayout.Canonical(_spots, w) == step.Reference) ?? step.Reference;
 
     /// <summary>The point on the ground under the pointer; null when the pointer looks at the sky.</summary>
     private Vector2? Ground()
@@ -297,7 +308,12 @@ public sealed class EditorController : Behaviour
         _settings.Value = string.Create(CultureInfo.InvariantCulture,
             $"Place {l.PlaceCount}  Block {l.BlockCount}  Destroy {l.DestroyCount}  {l.TroopType}  win {l.WinPanelDelayTime} s  lose {l.LosePanelDelayTime} s");
         _message.Value = _session.Message;
-        _solve.Value = _session.Solve.Status;
+        var solve = _session.Solve.Status;
+        if (solve != _shownSolve)
+        {
+            _shownSolve = solve;
+            _solve.Value = string.Join('\n', LevelNotice.Wrap(solve).Take(3));
+        }
         var problem = Document.Problem;
         if (problem == _shownProblem) return;
         _shownProblem = problem;

@@ -20,8 +20,10 @@ public static class EditorScene
     public static readonly Color ActionColour = Color.FromBytes(62, 140, 86);
     public static readonly Color SettingColour = Color.FromBytes(92, 84, 120);
 
-    /// <summary>True while the editor's scene stands: the window then draws the gizmos (steps, handles, grid).</summary>
-    public static bool IsShowing { get; internal set; }
+    /// <summary>True while the editor's scene stands (G hides them): the window then draws the gizmos (steps, handles, grid).</summary>
+    public static bool DrawsGizmos { get; internal set; }
+
+    static EditorScene() => World.OnNewRun(static () => DrawsGizmos = false);
 
     private static readonly (EditorTool Tool, string Caption)[][] ToolRows =
     [
@@ -85,7 +87,7 @@ public static class EditorScene
 
         editor._settings = Line(canvas, "Settings", 3 * (ButtonHeight + Gap) + Margin + 4f, 34f);
         editor._message = Line(canvas, "Message", 3 * (ButtonHeight + Gap) + Margin + 52f, 34f);
-        editor._solve = Line(canvas, "SolveStatus", 3 * (ButtonHeight + Gap) + Margin + 100f, 30f);
+        editor._solve = Line(canvas, "SolveStatus", 3 * (ButtonHeight + Gap) + Margin + 100f, 28f, lines: 3);
 
         // The reader's message, in the card the game shows a refused level file in.
         var noticeRoot = UiContent.Stretch("EditorNotice", canvas);
@@ -102,7 +104,7 @@ public static class EditorScene
         notice._card = card;
         card.SceneObject.SetActive(false);
         editor._notice = notice;
-        IsShowing = true;
+        DrawsGizmos = true;
         return editor;
     }
 
@@ -121,14 +123,14 @@ public static class EditorScene
         var rect = UiContent.Element(name, canvas, at.Anchor, at.Position, at.Size);
         var image = UiContent.AddImage(rect.SceneObject, UiContent.Shape(name, Color.White, 18f));
         image.Color = colour;
-        UiContent.AddText(UiContent.Stretch("Caption", rect.Transform, inset: 4f).SceneObject, caption, caption.Length > 9 ? 28f : 34f);
+        UiContent.AddText(UiContent.Stretch("Caption", rect.Transform, inset: 4f).SceneObject, caption, caption.Length > 11 ? 26f : caption.Length > 9 ? 28f : 34f);
         rect.SceneObject.AddComponent<Button>().OnClick.AddListener(onClick);
         return image;
     }
 
-    private static Text Line(Transform canvas, string name, float bottom, float size)
+    private static Text Line(Transform canvas, string name, float bottom, float size, int lines = 1)
     {
-        var rect = UiContent.Element(name, canvas, new Vector2(0.5f, 0f), new Vector2(0f, bottom), new Vector2(1060f, 46f));
+        var rect = UiContent.Element(name, canvas, new Vector2(0.5f, 0f), new Vector2(0f, bottom), new Vector2(1060f, lines * size * 1.3f + 6f));
         return UiContent.AddText(rect.SceneObject, "", size);
     }
 }

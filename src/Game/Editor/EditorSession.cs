@@ -15,6 +15,8 @@ public sealed class EditorSession
         Setup = setup;
         SolverPath = solver;
         SolveFolder = solveFolder;
+        // A solve still running when the editor closes goes with it, workers and all.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Solve.Stop();
     }
 
     public EditorDocument Document { get; }
