@@ -193,7 +193,7 @@ public sealed class EditorController : Behaviour
                 }
                 _linkFrom = null;
                 Edit(l => EditorEdits.Link(l, from, target.Reference, _session.Tool == EditorTool.LinkTwoWay));
-                Say($"Linked {from.Reference} to {target.Reference} (clicking the same pair again takes it away).");
+                Say($"Linked {from.Reference} to {target.Reference}; the same pair again unlinks.");
                 break;
             case EditorTool.CantBlock:
                 if (step is { } blocked) Edit(l => EditorEdits.ToggleCantBlock(l, Written(blocked, l.Overrides.Select(o => o.Step))));

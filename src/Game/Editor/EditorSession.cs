@@ -74,6 +74,11 @@ public sealed class EditorSession
                 Message = Solve.IsRunning ? "Wait for the solve to finish." : "Solve the level first: there is no best plan to replay.";
                 return false;
             }
+            if (!ReferenceEquals(Solve.SolvedLevel, Document.Current))
+            {
+                Message = "The level changed since it was solved: solve it again to replay its best plan.";
+                return false;
+            }
             try
             {
                 TestScript = ScriptFile.Load(script);

@@ -36,6 +36,9 @@ public sealed partial class EditorSolve
     /// <summary>The best plan's script of the last finished solve; null when there is none.</summary>
     public string? BestScript { get; private set; }
 
+    /// <summary>The state of the level the last solve started on; its best plan fits only that level.</summary>
+    public EditorLevel? SolvedLevel { get; private set; }
+
     /// <summary>The last finished solve's figures; null before one finishes.</summary>
     public EditorSolveResult? Result { get; private set; }
 
@@ -99,6 +102,7 @@ public sealed partial class EditorSolve
             _status = "Solving: starting the workers...";
             BestScript = null;
             Result = null;
+            SolvedLevel = document.Current;
             Debug.Log($"Solving {document.FileName} with {solver} in {folder}.");
             var process = _process;
             var clock = Stopwatch.StartNew();
@@ -162,7 +166,8 @@ public sealed partial class EditorSolve
     /// </summary>
     public static string? Find(string? named, string? from = null)
     {
-        if (named is not null) return named;
+        // Full: the solver runs in a folder of its own.
+        if (named is not null) return Path.GetFullPath(named);
         for (var dir = new DirectoryInfo(from ?? AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var project = Path.Combine(dir.FullName, "src", "Solver");
