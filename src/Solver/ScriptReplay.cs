@@ -1,18 +1,30 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Bannerfront.Solver;
 
 /// <summary>
-/// Plays a written best plan with --script in a fresh headless run of the game, as a player's taps and cuts
-/// through the game's panels, and reads from the events file whether the level was won.
+/// Plays a written plan with --script in a fresh headless run of the game, as a player's taps and cuts
+/// through the game's panels, and reads from the events file what became of the level.
 /// </summary>
 internal static class ScriptReplay
 {
     public const int TimeoutSeconds = 120;
 
+    /// <summary>What a replay's run left: its exit code (null when it did not end in time), its events file's lines and the last line it wrote to standard error.</summary>
+    public sealed record Run(int? ExitCode, IReadOnlyList<string> Events, string LastError);
+
     /// <summary>Won, or what went wrong. The run's data folder is <paramref name="dir"/>, removed after.</summary>
     public static (bool Won, string Note) Check(int level, string script, string? levelsDir, string dir)
+    {
+        var run = Play(level, script, levelsDir, dir);
+        if (run.ExitCode is not { } exit) return (false, $"no end within {TimeoutSeconds} s");
+        var won = run.Events.Any(l =>
+            l.Contains("\"event\":\"level_finished\"", StringComparison.Ordinal) && l.Contains($"\"level\":{level},", StringComparison.Ordinal) && l.Contains("\"result\":\"win\"", StringComparison.Ordinal));
+        return won && exit == 0 ? (true, "won") : (false, $"exit {exit}: {run.LastError}");
+    }
+
+    /// <summary>Plays the script on level <paramref name="level"/>. The run's data folder is <paramref name="dir"/>, removed after.</summary>
+    public static Run Play(int level, string script, string? levelsDir, string dir)
     {
         Directory.CreateDirectory(dir);
         try
@@ -36,13 +48,11 @@ internal static class ScriptReplay
                 if (!p.WaitForExit(TimeoutSeconds * 1000))
                 {
                     p.Kill(entireProcessTree: true);
-                    return (false, $"no end within {TimeoutSeconds} s");
+                    return new Run(null, [], "");
                 }
                 p.WaitForExit();
-                var won = File.Exists(events) && File.ReadLines(events).Any(l =>
-                    l.Contains("\"event\":\"level_finished\"", StringComparison.Ordinal) && l.Contains($"\"level\":{level},", StringComparison.Ordinal) && l.Contains("\"result\":\"win\"", StringComparison.Ordinal));
-                var note = won && p.ExitCode == 0 ? "won" : $"exit {p.ExitCode}: {stderr.Result.Trim().Split('\n').LastOrDefault() ?? ""}";
-                return (won && p.ExitCode == 0, note);
+                var lines = File.Exists(events) ? File.ReadAllLines(events) : [];
+                return new Run(p.ExitCode, lines, stderr.Result.Trim().Split('\n').LastOrDefault() ?? "");
             }
             finally
             {

@@ -23,7 +23,7 @@ internal static class SolverCommand
     public static int Run(SolverOptions options)
     {
         // A check writes into the tracked tree only when told to: --verify-levels alone writes to a new temporary folder.
-        var outDir = options.SolverOut ?? (options.SolveLevel is null
+        var outDir = options.SolverOut ?? (options.SolveLevel is null || options.ReplayPlans
             ? Path.Combine(Path.GetTempPath(), "bannerfront-verify-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + Environment.ProcessId)
             : DefaultOut);
         if (OutputFolder.Problem(outDir) is { } problem)
@@ -84,7 +84,8 @@ internal static class SolverCommand
         var clock = Stopwatch.StartNew();
         var outcomes = new Outcome?[numbers.Length];
         using var pool = new SolverPool(jobs, options.LevelsDir, levels, exit.Root);
-        var solver = new LevelSolver(pool.Play, pool.Targets);
+        var found = options.ReplayPlans ? new System.Collections.Concurrent.ConcurrentDictionary<string, (BoosterPlan, PlanResult)>() : null;
+        var solver = new LevelSolver(found is null ? pool.Play : PlanReplays.Recording(pool.Play, found), pool.Targets);
         using var progress = SolverProgress.Start(() => pool.PlansPlayed);
         Console.WriteLine($"Solving {numbers.Length} level{(numbers.Length == 1 ? "" : "s")} on {pool.Jobs} worker processes.");
 
@@ -131,6 +132,7 @@ internal static class SolverCommand
             Console.WriteLine($"Report and chart in {outDir}.");
         }
         else Console.WriteLine($"Script in {outDir}.");
+        if (found is not null) return Replays(numbers[0], levels[numbers[0] - 1], reports[0], found, pool, budget, outDir, options.LevelsDir, exit.Root, jobs);
 
         if (!options.VerifyLevels) return 0;
         var failed = reports.Where(r => !r.HasWinningPlan || (r.Level >= FirstStrictLevel && !r.LostWithoutBoosters) || !replayed.GetValueOrDefault(r.Level)).ToList();
@@ -139,6 +141,15 @@ internal static class SolverCommand
                 : r.Level >= FirstStrictLevel && !r.LostWithoutBoosters ? $"Level {r.Level} ({r.Name}) is won without boosters."
                 : $"Level {r.Level} ({r.Name}): the best plan's script does not replay to a win.");
         return failed.Count == 0 ? 0 : 1;
+    }
+
+    private static int Replays(int number, LevelDefinition level, LevelReport report, IReadOnlyDictionary<string, (BoosterPlan, PlanResult)> found, SolverPool pool, SolverBudget budget, string outDir, string? levelsDir, string root, int jobs)
+    {
+        var whole = new PlanSpace(level, level.PlacableBarracksCount, level.RoadBlockCount, level.DestroyBarracksCount, report.Targets).Size <= budget.Plans;
+        var r = PlanReplays.Run(number, level, report.Targets, found, pool.Play, whole, outDir, levelsDir, root, jobs);
+        Console.WriteLine($"Level {number} ({level.Name}): {r.Plans} plans' scripts replayed with the game{(whole ? " (every plan)" : " (the plans played)")}: {r.Agreed} agree with the solver, {r.Plans - r.Agreed} do not. Table in {r.Table}.");
+        foreach (var row in r.Disagreements) Console.Error.WriteLine("Replay disagrees: " + row);
+        return r.Disagreements.Count == 0 ? 0 : 1;
     }
 
     /// <summary>

@@ -27,12 +27,16 @@ public static class SolverCommandLine
             HelpName = "DIR",
         };
         var levels = new Option<string?>("--levels-dir") { Description = "Read level files from DIR instead of the shipped ones", HelpName = "DIR" };
+        var replayPlans = new Option<bool>("--replay-plans")
+        {
+            Description = "With --solve-level: write every plan's script and play each with the game (--headless --script), comparing winner and steps with the solver's (to --solver-out, default a new temporary folder)",
+        };
         var worker = new Option<bool>("--solver-worker") { Hidden = true };
         var dataDir = new Option<string?>("--data-dir") { Hidden = true };
 
         var root = new RootCommand("Bannerfront's level solver: plays the ways to spend each level's boosters as real battles.")
         {
-            solveLevel, verifyLevels, jobs, plans, solverOut, levels, worker, dataDir,
+            solveLevel, verifyLevels, jobs, plans, solverOut, levels, replayPlans, worker, dataDir,
         };
         var result = root.Parse(args);
         var problems = result.Errors.Select(e => e.Message).ToList();
@@ -44,6 +48,7 @@ public static class SolverCommandLine
             if (result.GetValue(plans) is < 1) problems.Add("--plans must be 1 or more.");
             var asked = (result.GetValue(solveLevel) is not null ? 1 : 0) + (result.GetValue(verifyLevels) ? 1 : 0);
             if (!help && !result.GetValue(worker) && asked != 1) problems.Add("Give one of --solve-level N or --verify-levels.");
+            else if (result.GetValue(replayPlans) && result.GetValue(solveLevel) is null) problems.Add("--replay-plans needs --solve-level N.");
         }
 
         if (problems.Count > 0)
@@ -71,6 +76,7 @@ public static class SolverCommandLine
             Plans = result.GetValue(plans),
             SolverOut = result.GetValue(solverOut),
             LevelsDir = result.GetValue(levels),
+            ReplayPlans = result.GetValue(replayPlans),
             DataDir = result.GetValue(dataDir),
         };
     }

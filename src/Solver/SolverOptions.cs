@@ -11,6 +11,9 @@ public sealed record SolverOptions
     public string? SolverOut { get; init; }
     public string? LevelsDir { get; init; }
 
+    /// <summary>Replay every plan of the solved level as a script and compare it with the solver's result.</summary>
+    public bool ReplayPlans { get; init; }
+
     /// <summary>A worker's own data folder (given by the solver that starts it).</summary>
     public string? DataDir { get; init; }
 }

@@ -18,9 +18,6 @@ internal sealed class SolverPool : IDisposable
     private readonly List<Thread> _threads = new();
     private readonly List<Worker> _workers = new();
     private readonly IReadOnlyList<LevelDefinition> _levels;
-    private readonly string _root;
-    private readonly string? _levelsDir;
-    private readonly SemaphoreSlim _freshWorkers;
     private volatile string? _failure;
     private long _played;
     private long _busyTicks;
@@ -29,9 +26,6 @@ internal sealed class SolverPool : IDisposable
     public SolverPool(int jobs, string? levelsDir, IReadOnlyList<LevelDefinition> levels, string root)
     {
         _levels = levels;
-        (_root, _levelsDir) = (root, levelsDir);
-        // Levels start side by side; their fresh target workers come a few at a time beside the pool's.
-        _freshWorkers = new SemaphoreSlim(Math.Max(1, jobs / 2));
         for (var i = 0; i < jobs; i++) _workers.Add(new Worker(Path.Combine(root, "w" + i), levelsDir));
         for (var i = 0; i < jobs; i++)
         {
@@ -66,32 +60,22 @@ internal sealed class SolverPool : IDisposable
         return request.Results;
     }
 
-    /// <summary>
-    /// What the level's taps and cuts reach, asked of a worker started for it alone: a worker that has played
-    /// other levels' plans answers some taps and cuts otherwise than a fresh game does (a placement behind a
-    /// tent, every cut of a level), and the scripts are replayed in fresh games.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">The worker failed or stopped.</exception>
+    /// <summary>What the level's taps and cuts reach, asked of one worker's game scene.</summary>
+    /// <remarks>
+    /// Any worker answers as a fresh game does: a level restarted there starts clear of the plans played
+    /// before (a finished level's result view, which once came up over it and took its taps, no longer does;
+    /// tested on the plan runner), so no worker is started for the question.
+    /// </remarks>
+    /// <exception cref="InvalidOperationException">A worker failed or stopped.</exception>
     public LevelTargets Targets(int level)
     {
+        var request = new Request(1);
         if (_failure is { } stopped) throw new InvalidOperationException(stopped);
-        _freshWorkers.Wait();
-        try
-        {
-            using var worker = new Worker(Path.Combine(_root, "t" + level), _levelsDir);
-            worker.Send(new WorkerRequest(0, level, [], [0, 0, 0], false, Targets: true));
-            var answer = worker.Receive();
-            if (answer.Error is not null || answer.Targets is null) throw new InvalidOperationException(answer.Error ?? "no targets");
-            return answer.Targets;
-        }
-        catch (Exception e) when (e is IOException or JsonException)
-        {
-            throw new InvalidOperationException($"solver targets of level {level}: {e.Message}");
-        }
-        finally
-        {
-            _freshWorkers.Release();
-        }
+        try { _queue.Add(new Item(request, 0, new PlanJob(level, BoosterPlan.Empty), Targets: true)); }
+        catch (InvalidOperationException) { throw new InvalidOperationException(_failure ?? "the workers have stopped"); }
+        request.Done.Wait();
+        if (request.Error is { } error) throw new InvalidOperationException(error);
+        return request.FoundTargets ?? throw new InvalidOperationException("no targets");
     }
 
     private void Serve(int w)
@@ -123,7 +107,7 @@ internal sealed class SolverPool : IDisposable
                         else item.Owner.Results[item.Index] = answer.Result!;
                         item.Owner.Completed();
                     }
-                    Interlocked.Add(ref _played, batch.Count);
+                    Interlocked.Add(ref _played, batch.Count(b => !b.Targets));
                     Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - busy);
                 }
                 catch (Exception e) when (e is InvalidOperationException or IOException or JsonException or IndexOutOfRangeException)

@@ -77,6 +77,7 @@ public sealed class SolverOutcomeTests : IDisposable
     [InlineData("--plans", "many")]
     [InlineData("--verify-levels", "--solve-level", "3")]
     [InlineData("--jobs", "2")] // neither --solve-level nor --verify-levels
+    [InlineData("--verify-levels", "--replay-plans")] // replays are of one level's plans
     [InlineData("--no-such-option")]
     public void A_bad_line_gives_the_usage_and_exit_code_2(params string[] args)
     {

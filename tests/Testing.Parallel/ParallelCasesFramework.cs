@@ -5,10 +5,10 @@ using Xunit.Sdk;
 namespace Bannerfront.Testing.Parallel;
 
 /// <summary>
-/// xunit's own framework, except that the cases of a class marked <see cref="ParallelCasesAttribute"/> run side
-/// by side, at most <see cref="Width"/> at a time. The assembly's classes still run one after another
-/// (the engine's class-wide state is shared by every in-process test), so a marked class runs while no
-/// other class does. Named by each assembly that uses it:
+/// xunit's own framework, except that the cases of every class marked <see cref="ParallelCasesAttribute"/> run side
+/// by side, at most <see cref="Width"/> at a time, beside the assembly's other classes. Those still run one
+/// after another (the engine's class-wide state is shared by every in-process test); a marked class's cases
+/// are programs of their own, so they share nothing with them. Named by each assembly that uses it:
 /// <c>[assembly: TestFramework("Bannerfront.Testing.Parallel.ParallelCasesFramework", "Bannerfront.Testing.Parallel")]</c>.
 /// </summary>
 public sealed class ParallelCasesFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
@@ -33,14 +33,42 @@ public sealed class ParallelCasesFramework(IMessageSink messageSink) : XunitTest
         IMessageSink executionMessageSink, ITestFrameworkExecutionOptions options)
         : XunitTestAssemblyRunner(assembly, testCases, diagnostics, executionMessageSink, options)
     {
+        private readonly SemaphoreSlim _gate = new(Width);
+
+        protected override async Task<RunSummary> RunTestCollectionsAsync(IMessageBus messageBus, CancellationTokenSource cancellationTokenSource)
+        {
+            // Each class is a collection of its own. The marked ones start at once and wait on the gate; the
+            // in-process ones go on meanwhile, one after another.
+            var collections = OrderTestCollections();
+            static bool Marked(IEnumerable<IXunitTestCase> cases) =>
+                cases.All(c => c.TestMethod.TestClass.Class is IReflectionTypeInfo info && info.Type.GetCustomAttribute<ParallelCasesAttribute>() is not null);
+            var sideBySide = collections.Where(c => Marked(c.Item2))
+                .Select(c => Task.Run(() => RunTestCollectionAsync(messageBus, c.Item1, c.Item2, cancellationTokenSource)))
+                .ToList();
+            var summary = new RunSummary();
+            foreach (var (collection, cases) in collections.Where(c => !Marked(c.Item2)))
+            {
+                if (cancellationTokenSource.IsCancellationRequested) break;
+                summary.Aggregate(await RunTestCollectionAsync(messageBus, collection, cases, cancellationTokenSource));
+            }
+            foreach (var result in await Task.WhenAll(sideBySide)) summary.Aggregate(result);
+            return summary;
+        }
+
         protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
             IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource) =>
             new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
-                new ExceptionAggregator(Aggregator), cancellationTokenSource).RunAsync();
+                new ExceptionAggregator(Aggregator), cancellationTokenSource, _gate).RunAsync();
+
+        public override void Dispose()
+        {
+            _gate.Dispose();
+            base.Dispose();
+        }
     }
 
     private sealed class CollectionRunner(ITestCollection collection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
-        IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancellation)
+        IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancellation, SemaphoreSlim gate)
         : XunitTestCollectionRunner(collection, testCases, diagnostics, bus, orderer, aggregator, cancellation)
     {
         private readonly IMessageSink _diagnostics = diagnostics;
@@ -49,12 +77,12 @@ public sealed class ParallelCasesFramework(IMessageSink messageSink) : XunitTest
             @class.Type.GetCustomAttribute<ParallelCasesAttribute>() is null
                 ? base.RunTestClassAsync(testClass, @class, testCases)
                 : new ClassRunner(testClass, @class, testCases, _diagnostics, MessageBus, TestCaseOrderer,
-                    new ExceptionAggregator(Aggregator), CancellationTokenSource, CollectionFixtureMappings).RunAsync();
+                    new ExceptionAggregator(Aggregator), CancellationTokenSource, CollectionFixtureMappings, gate).RunAsync();
     }
 
     private sealed class ClassRunner(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
         IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancellation,
-        IDictionary<Type, object> collectionFixtures)
+        IDictionary<Type, object> collectionFixtures, SemaphoreSlim gate)
         : XunitTestClassRunner(testClass, @class, testCases, diagnostics, bus, orderer, aggregator, cancellation, collectionFixtures)
     {
         private readonly IMessageSink _diagnostics = diagnostics;
@@ -62,7 +90,6 @@ public sealed class ParallelCasesFramework(IMessageSink messageSink) : XunitTest
         protected override async Task<RunSummary> RunTestMethodsAsync()
         {
             var arguments = CreateTestClassConstructorArguments();
-            using var gate = new SemaphoreSlim(Width);
             var runs = TestCases.GroupBy(c => c.TestMethod.Method.Name)
                 .Select(method => new MethodRunner(method.First().TestMethod, Class, (IReflectionMethodInfo)method.First().TestMethod.Method,
                     method, _diagnostics, MessageBus, new ExceptionAggregator(Aggregator), CancellationTokenSource, arguments, gate).RunAsync())

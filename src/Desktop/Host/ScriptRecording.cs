@@ -11,14 +11,12 @@ namespace Bannerfront.Desktop;
 /// </summary>
 public sealed class ScriptRecording : IDisposable
 {
-    private StreamWriter? _writer;
-    private readonly string _path;
+    private readonly GuardedLineFile _file;
 
-    private ScriptRecording(StreamWriter writer, string path, GameOptions options)
+    private ScriptRecording(GuardedLineFile file, GameOptions options)
     {
-        _writer = writer;
-        _path = path;
-        Recorder = new ScriptRecorder(Write, Header(options));
+        _file = file;
+        Recorder = new ScriptRecorder(file.Write, Header(options));
     }
 
     public ScriptRecorder Recorder { get; }
@@ -30,12 +28,10 @@ public sealed class ScriptRecording : IDisposable
         var path = options.RecordScriptPath!;
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var writer = new StreamWriter(full, append: false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+            var file = GuardedLineFile.Create(Path.GetFullPath(path), "the recorded script");
             if (options.FixedDeltaTime is null && !options.Headless)
                 Debug.LogWarning("--record-script without --fixed-dt: the window's measured frame times are not recorded, so the replay is close but not exact.");
-            return new ScriptRecording(writer, full, options);
+            return new ScriptRecording(file, options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -59,39 +55,10 @@ public sealed class ScriptRecording : IDisposable
     /// <summary>After the frame's input is fed, before the frame runs.</summary>
     public void BeforeFrame() => Recorder.BeforeFrame();
 
-    private void Write(string line)
-    {
-        if (_writer is null) return;
-        try
-        {
-            _writer.WriteLine(line);
-            _writer.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-        {
-            Debug.LogWarning($"Cannot write the recorded script '{_path}': {e.Message} Recording stops; the game goes on.");
-            Close();
-        }
-    }
-
     /// <summary>Writes the rest of the recording and closes the file.</summary>
     public void Dispose()
     {
-        if (_writer is not null) Recorder.Finish();
-        Close();
-    }
-
-    private void Close()
-    {
-        var writer = _writer;
-        _writer = null;
-        try
-        {
-            writer?.Dispose();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Reported when the write failed.
-        }
+        if (_file.IsOpen) Recorder.Finish();
+        _file.Dispose();
     }
 }

@@ -14,6 +14,9 @@ public class FinishPanel : UIPanel
     public CustomButton ButtonNext = null!;
     public CustomButton ButtonRetry = null!;
 
+    // The result view waiting for its level's delay; a level started before it shows must not get it.
+    private RoutineHandle? _viewDelay;
+
     public override void Initialize(UIManager uiManager)
     {
         base.Initialize(uiManager);
@@ -36,6 +39,8 @@ public class FinishPanel : UIPanel
 
     public virtual void RefreshPanels()
     {
+        StopRoutine(_viewDelay);
+        _viewDelay = null;
         WinPanel.SetActive(false);
         LosePanel.SetActive(false);
     }
@@ -45,7 +50,8 @@ public class FinishPanel : UIPanel
     public virtual void SetWinLosePanel(bool isSuccess)
     {
         ShowPanel();
-        StartRoutine(SetWinLosePanelCo(isSuccess));
+        StopRoutine(_viewDelay);
+        _viewDelay = StartRoutine(SetWinLosePanelCo(isSuccess));
     }
 
     private IEnumerator SetWinLosePanelCo(bool isSuccess)

@@ -24,6 +24,29 @@ public class FinishPanelTests : PanelTestBase
         Assert.Equal((won, !won), (Shown("WinPanel"), Shown("LosePanel")));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_restarted_from_the_pause_card_before_the_view_shows_gets_no_view(bool won)
+    {
+        Start(BoosterLevel("L", 1, 0, 0, 1f, 1f));
+        Host.PressKey(won ? Key.C : Key.F);
+        Host.Step(10);
+        Host.PressKey(Key.Escape);
+        Host.Step();
+        var card = Gm.SceneObject.GetComponentInChildren<GamePause>()!.Card;
+        Host.Tap(CentreOf(card.RetryButton.SceneObject));
+        Assert.False(card.SceneObject.ActiveSelf);
+        Assert.True(Prep.SceneObject.ActiveSelf);
+
+        // Past the finished level's delay: its view would cover the new map and take its presses.
+        Host.Step(90);
+        Assert.False(Shown("WinPanel") || Shown("LosePanel"));
+        Host.PointerMove(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        Host.Step();
+        Assert.False(UiEvents.IsPointerOverUi);
+    }
+
     private static JsonElement StoredInt(string dataDir, string key) =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, PlayerPrefs.FileName))).RootElement.GetProperty("entries").GetProperty(key).GetProperty("v");
 

@@ -15,11 +15,15 @@ public static class LevelScript
     /// <summary>The drawn line's length: one piece of the road cutter (a piece takes a line of 2 to 4).</summary>
     public const float CutLength = 2.4f;
 
+    /// <summary>The finish panel, which the level's report shows whether it was won or lost.</summary>
+    public const string UntilFinished = "FinishPanel";
+
     /// <summary>How far the line starts back from the step's middle, inside its cell.</summary>
     public const float CutLead = 0.3f;
 
     /// <param name="targets">The lines the game's cutter was seen to report; a step without one gets <see cref="Cut"/>'s line.</param>
-    public static string Write(LevelDefinition level, BoosterPlan plan, LevelTargets? targets = null)
+    /// <param name="until">The object the script waits for last: the next button, which only a win shows, or <see cref="UntilFinished"/>.</param>
+    public static string Write(LevelDefinition level, BoosterPlan plan, LevelTargets? targets = null, string until = "NextButton")
     {
         var sb = new StringBuilder();
         sb.Append("# ").Append(level.Name).Append(": ").Append(plan.Text(level)).Append('\n');
@@ -50,7 +54,7 @@ public static class LevelScript
             s => Line($"{{\"tapStep\": {s.RoadStepId}}}"), far: true);
         Line("{\"waitFor\": \"PlayButton\", \"timeout\": 5}");
         Line("{\"press\": \"PlayButton\"}");
-        Line("{\"waitFor\": \"NextButton\", \"timeout\": 60}");
+        Line($"{{\"waitFor\": \"{until}\", \"timeout\": 60}}");
         return sb.ToString();
     }
 

@@ -84,6 +84,17 @@ public class TargetFinderTests : IDisposable
     }
 
     [Fact]
+    public void After_a_plan_played_to_the_levels_report_the_targets_are_those_of_a_fresh_game()
+    {
+        var runner = new PlanRunner(null);
+        static string Text(LevelTargets t) => System.Text.Json.JsonSerializer.Serialize(t);
+        var fresh = Text(runner.FindTargets(40));
+        // The reported level's result view, waiting out its delay, came up over the next level's map and took its taps.
+        Assert.True(runner.Play(2, BoosterPlan.Parse(["block east:1"], runner.Levels[1]), toReport: true).Reported);
+        Assert.Equal(fresh, Text(runner.FindTargets(40)));
+    }
+
+    [Fact]
     public void A_win_by_the_tie_rule_is_told_from_a_win_by_steps()
     {
         var runner = new PlanRunner(null);
