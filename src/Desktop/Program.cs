@@ -85,6 +85,8 @@ try
         Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
     };
     var run = GameRun.Start(setup);
+    EditorRun.Register(setup, levelsFolder, options.SolverPath);
+    if (options.Edit) EditorRun.Open(options.EditPath is { } edited ? Path.GetFullPath(edited) : null);
     exitCode = options.Headless
         ? HeadlessRunner.Run(options, run, () => failures, script, audioOut, recording)
         : new WindowHost(options, script, audioOut, recording).Run();

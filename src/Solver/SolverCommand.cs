@@ -86,6 +86,7 @@ internal static class SolverCommand
         using var pool = new SolverPool(jobs, options.LevelsDir, levels, exit.Root);
         var found = options.ReplayPlans ? new System.Collections.Concurrent.ConcurrentDictionary<string, (BoosterPlan, PlanResult)>() : null;
         var solver = new LevelSolver(found is null ? pool.Play : PlanReplays.Recording(pool.Play, found), pool.Targets);
+        using var progress = SolverProgress.Start(() => pool.PlansPlayed);
         Console.WriteLine($"Solving {numbers.Length} level{(numbers.Length == 1 ? "" : "s")} on {pool.Jobs} worker processes.");
 
         // As many levels at once as there are workers; each level's lines are printed in level order.

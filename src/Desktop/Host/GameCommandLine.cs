@@ -42,12 +42,14 @@ public static class GameCommandLine
         var script = new Option<string?>("--script") { Description = "Play the actions of FILE (JSON lines or a JSON array), then stop", HelpName = "FILE" };
 
         var watch = new Option<bool>("--watch") { Description = "With --levels-dir: read a changed level file again while the game runs; the level shown restarts with it" };
+        var edit = new Option<string?>("--edit") { Arity = ArgumentArity.ZeroOrOne, Description = "Open the level editor on FILE (absent or new: a blank level, saved to FILE or to the data folder's editor/Level01.json)", HelpName = "FILE" };
+        var solverPath = new Option<string?>("--solver") { Description = "The level solver the editor's Solve starts (default: the one built in the source tree beside the game)", HelpName = "FILE" };
         var recordScript = new Option<string?>("--record-script") { Description = "Write what the player does to FILE as a script that replays the game exactly (with the same seed and --fixed-dt)", HelpName = "FILE" };
 
         var root = new RootCommand("Bannerfront: a strategy game of short levels.")
         {
             dataDir, window, headless, frames, screenshot, fixedDt, level, debug, levels, autoBattle, eventsOut, audioOut, seed,
-            script, recordScript, watch,
+            script, recordScript, watch, edit, solverPath,
         };
         var speed = new SpeedOptions(root);
 
@@ -64,6 +66,7 @@ public static class GameCommandLine
             if (OptionErrors.FixedDtProblem(result.GetValue(fixedDt)) is { } dtProblem) problems.Add(dtProblem);
             if (result.GetValue(level) is < 1 or > PlayerData.MaxLevelId) problems.Add($"--level must be from 1 to {PlayerData.MaxLevelId}.");
             if (result.GetValue(watch) && result.GetValue(levels) is null) problems.Add("--watch needs --levels-dir DIR: it watches the level files of that folder.");
+            if (result.GetResult(edit) is not null && (result.GetValue(headless) || result.GetValue(script) is not null || result.GetValue(autoBattle))) problems.Add("--edit opens the editor in a window: it goes with no --headless, --script or --auto-battle.");
             speed.Check(result, problems);
         }
 
@@ -111,6 +114,9 @@ public static class GameCommandLine
             Seed = result.GetValue(seed) ?? 1,
             ScriptPath = result.GetValue(script),
             RecordScriptPath = result.GetValue(recordScript),
+            Edit = result.GetResult(edit) is not null,
+            EditPath = result.GetValue(edit),
+            SolverPath = result.GetValue(solverPath),
         });
     }
 

@@ -24,6 +24,11 @@ public sealed record GameOptions
     public string? ScriptPath { get; init; }
     public string? RecordScriptPath { get; init; }
 
+    /// <summary>--edit [FILE]: the level editor instead of the game; the file, or null for a blank level.</summary>
+    public bool Edit { get; init; }
+    public string? EditPath { get; init; }
+    public string? SolverPath { get; init; }
+
     // Speed (SpeedOptions): multisampling, null to choose by the driver; figures or battles of a benchmark.
     public bool? Msaa { get; init; }
     public int? BenchRender { get; init; }

@@ -81,6 +81,8 @@ internal sealed class InputFeed : IDisposable
         map.Add((KeyboardKey.Right, Key.Right));
         map.Add((KeyboardKey.Up, Key.Up));
         map.Add((KeyboardKey.Down, Key.Down));
+        map.Add((KeyboardKey.LeftControl, Key.Control));
+        map.Add((KeyboardKey.RightControl, Key.Control));
         return map.ToArray();
     }
 }

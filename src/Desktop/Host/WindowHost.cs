@@ -137,6 +137,7 @@ public sealed class WindowHost
         TrackFocus();
         if (_script is null) FeedInput();
         else if (!_script.BeforeFrame()) return false;
+        Bannerfront.Game.EditorReplay.BeforeFrame();
         _recording?.BeforeFrame();
         var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         World.Frame(dt);
@@ -156,7 +157,7 @@ public sealed class WindowHost
         // Gathered straight into the renderer's groups: no list of every mesh in between.
         renderer.BeginPrepare(camera.ViewMatrix, camera.ProjectionMatrix, lightDir);
         _collector.Collect(renderer);
-        if (_overlay)
+        if (_overlay || Bannerfront.Game.EditorScene.DrawsGizmos)
         {
             Gizmos.Record();
             _collector.AddGizmos(Gizmos.Commands);
