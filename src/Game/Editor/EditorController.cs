@@ -11,7 +11,10 @@ namespace Bannerfront.Game;
 /// </summary>
 public sealed class EditorController : Behaviour
 {
-    /// <summary>A fixed view, so a point on the screen is always the same point on the ground.</summary>
+    /// <summary>
+    /// The view of a blank level. The view stays where it is while editing, so a point on the screen is always
+    /// the same point on the ground; it moves only to fit a level when one is opened, or when F is pressed.
+    /// </summary>
     public static readonly Vector3 CameraPosition = new(0f, 22f, -9.5f);
 
     public static readonly Vector3 CameraTarget = new(0f, 0f, -0.6f);
@@ -47,11 +50,12 @@ public sealed class EditorController : Behaviour
     {
         Document.Changed += OnChanged;
         if (_session.Message.Length == 0)
-            _session.Message = _session.Refusal is null ? "Click the ground to draw a road. G hides the gizmos." : "Opened a refused file; its message is above.";
+            _session.Message = _session.Refusal is null ? "Click the ground to draw a road. G hides the gizmos, F fits the view." : "Opened a refused file; its message is above.";
     }
 
     protected override void Start()
     {
+        FitView();
         ShowTool();
         if (_session.Refusal is { } refusal) _notice.Show(refusal);
     }
@@ -134,6 +138,7 @@ public sealed class EditorController : Behaviour
         else if (control && Input.GetKeyDown(Key.Y)) Redo();
         else if (Input.GetKeyDown(Key.Enter)) EndRoad();
         else if (Input.GetKeyDown(Key.G)) EditorScene.DrawsGizmos = !EditorScene.DrawsGizmos;
+        else if (Input.GetKeyDown(Key.F)) FitView();
         else if (Input.GetKeyDown(Key.Escape))
         {
             _linkFrom = null;
@@ -143,6 +148,25 @@ public sealed class EditorController : Behaviour
         if (_dirty) Rebuild();
         Pointer();
         Show();
+    }
+
+    /// <summary>The part of the screen between the tool rows at the top and the settings at the bottom.</summary>
+    private static readonly ScreenWindow MapWindow = new(0.98f, -0.45f, 0.62f);
+
+    /// <summary>The view's tilt, as the blank level's view has it.</summary>
+    private static readonly float Pitch = MathF.Atan2(CameraPosition.Y - CameraTarget.Y, CameraTarget.Z - CameraPosition.Z) * MathX.Rad2Deg;
+
+    /// <summary>Frames every step and anchor of the level between the editor's bars; a level without steps keeps the view.</summary>
+    private void FitView()
+    {
+        var level = Document.Current;
+        var points = EditorLayout.Steps(level).Select(s => s.Position).ToList();
+        if (points.Count == 0) return;
+        foreach (var p in new[] { level.Tutorial.RoadCutFirst, level.Tutorial.RoadCutSecond })
+            if (p is { } at) points.Add(at.World);
+        var min = points.Aggregate(new Vector3(float.MaxValue), Vector3.Min);
+        var max = points.Aggregate(new Vector3(float.MinValue), Vector3.Max);
+        CameraFramer.Frame(_camera, min, max, 0.8f, Pitch, MapWindow);
     }
 
     private void Pointer()

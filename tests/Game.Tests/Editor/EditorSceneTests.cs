@@ -54,4 +54,25 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Same(edited, session.Document.Current);
         Assert.Equal((level, money), (PlayerData.CurrentLevelId, PlayerData.PlayerMoney));
     }
+
+    [Fact]
+    public void An_opened_level_is_fitted_between_the_bars_whole()
+    {
+        var setup = GameSetup.FromFolder();
+        EditorRun.Register(setup, LevelLoader.DefaultFolder, solver: null);
+        foreach (var file in Directory.GetFiles(LevelLoader.DefaultFolder, "Level*.json").Order(StringComparer.Ordinal))
+        {
+            EditorRun.Open(file);
+            Host.Step(2);
+            var camera = Camera.Main!;
+            Assert.Equal(EditorRun.SceneName, SceneManager.ActiveSceneName);
+            foreach (var spot in EditorLayout.Steps(EditorRun.Session!.Document.Current))
+            {
+                var p = camera.WorldToScreenPoint(spot.Position);
+                var (x, y) = (p.X / Screen.Width * 2f - 1f, p.Y / Screen.Height * 2f - 1f);
+                // Between the tool rows and the settings, the room the editor leaves the map.
+                Assert.True(x is > -1f and < 1f && y is > -0.45f and < 0.62f, $"{Path.GetFileName(file)} {spot.Reference}: at ({x:0.00}, {y:0.00})");
+            }
+        }
+    }
 }
