@@ -22,6 +22,8 @@ public abstract class Behaviour : Component
     internal bool _inLateUpdaters;
     internal List<RoutineHandle>? _routines;
 
+    protected Behaviour() : base(ComponentKind.Behaviour) { }
+
     /// <summary>Switching it calls the enabled or disabled handler when the object is active.</summary>
     public bool Enabled
     {

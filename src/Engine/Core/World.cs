@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Bannerfront.Engine;
 
@@ -31,7 +32,8 @@ public static class World
     private static List<Behaviour> _startRunning = new();
 
     private static readonly List<EngineObject> _destroyQueue = new();
-    private static readonly List<Behaviour> _scratchBehaviours = new();
+    // Lists for the subtree being destroyed, kept for the next; a destroyed call may destroy at once again.
+    private static readonly Stack<List<SceneObject>> _subtrees = new();
     private static bool _anyDestroyed;
 
     private static int _buildDepth;
@@ -76,10 +78,12 @@ public static class World
         c.Attach(owner);
         c._order = _nextOrder++;
         owner._components.Add(c);
-        foreach (var entry in ChainLists(c.GetType())) entry.List.Add(c);
-        if (c is Renderer r) SyncRenderer(r);
-        else if (c is Behaviour b)
+        var lists = c._lists = ChainLists(c.GetType());
+        foreach (var entry in lists) entry.List.Add(c);
+        if (c._kind == ComponentKind.Renderer) SyncRenderer(Unsafe.As<Renderer>(c));
+        else if (c._kind == ComponentKind.Behaviour)
         {
+            var b = Unsafe.As<Behaviour>(c);
             _behaviours.Add(b);
             (b._hasUpdate, b._hasLateUpdate) = Overrides(b.GetType());
             if (_buildDepth > 0)
@@ -237,12 +241,15 @@ public static class World
             var comps = obj._components;
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is Renderer r)
+                var c = comps[i];
+                if (c._kind == ComponentKind.Renderer)
                 {
-                    SyncRenderer(r);
+                    SyncRenderer(Unsafe.As<Renderer>(c));
                     continue;
                 }
-                if (comps[i] is not Behaviour b || b._destroyed || b._pendingBuild) continue;
+                if (c._kind != ComponentKind.Behaviour) continue;
+                var b = Unsafe.As<Behaviour>(c);
+                if (b._destroyed || b._pendingBuild) continue;
                 if (active)
                 {
                     if (!b._awoken) Wake(b);
@@ -427,17 +434,16 @@ public static class World
     {
         if (obj._destroyed) return;
         // Detach first so the subtree is no longer active, then deliver the calls parent first.
-        _scratchBehaviours.Clear();
-        var subtree = new List<SceneObject>();
+        var subtree = _subtrees.Count > 0 ? _subtrees.Pop() : new List<SceneObject>();
         Collect(obj, subtree);
         foreach (var o in subtree)
             foreach (var c in o._components)
-                if (c is Behaviour b && !b._destroyed) Disable(b, stopRoutines: true);
+                if (c._kind == ComponentKind.Behaviour && !c._destroyed) Disable(Unsafe.As<Behaviour>(c), stopRoutines: true);
         foreach (var o in subtree)
         {
             foreach (var c in o._components)
             {
-                if (c is Behaviour b && b._awoken && !b._destroyed) Call(b, static x => x.CallOnDestroy());
+                if (c._kind == ComponentKind.Behaviour && Unsafe.As<Behaviour>(c) is { _awoken: true, _destroyed: false } b) Call(b, static x => x.CallOnDestroy());
             }
         }
         obj.Transform.DetachFromParent();
@@ -449,19 +455,23 @@ public static class World
             foreach (var c in o._components) MarkDestroyed(c);
         }
         _anyDestroyed = true;
+        subtree.Clear();
+        _subtrees.Push(subtree);
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Transform._children) Collect(child.SceneObject, into);
+        var children = obj.Transform._children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
     private static void DestroyComponentNow(Component c)
     {
         if (c._destroyed) return;
-        if (c is Behaviour b)
+        if (c._kind == ComponentKind.Behaviour)
         {
+            var b = Unsafe.As<Behaviour>(c);
             Disable(b, stopRoutines: true);
             if (b._awoken) Call(b, static x => x.CallOnDestroy());
         }
@@ -476,21 +486,22 @@ public static class World
         var counted = c._destroyed;
         c._destroyed = true;
         if (!counted)
-            foreach (var mark in ChainLists(c.GetType()))
+            foreach (var mark in c._lists!)
             {
                 if (mark.FirstDead == long.MaxValue) _dirtyLists.Add(mark);
                 if (c._order < mark.FirstDead) mark.FirstDead = c._order;
             }
-        if (c is Behaviour b)
+        if (c._kind == ComponentKind.Behaviour)
         {
+            var b = Unsafe.As<Behaviour>(c);
             if (!counted && b._order < _firstDeadBehaviour) _firstDeadBehaviour = b._order;
             SyncCalls(b);
         }
-        else if (c is Renderer r) SyncRenderer(r);
+        else if (c._kind == ComponentKind.Renderer) SyncRenderer(Unsafe.As<Renderer>(c));
     }
 
     /// <summary>A list of <see cref="_byType"/> and the creation order of its first destroyed entry (none: the largest).</summary>
-    private sealed class DeadMark(List<Component> list)
+    internal sealed class DeadMark(List<Component> list)
     {
         public readonly List<Component> List = list;
         public long FirstDead = long.MaxValue;
