@@ -228,12 +228,71 @@ public static class World
     {
         var parent = obj.Transform.Parent;
         var active = obj.ActiveSelf && (parent is null || parent.SceneObject._activeInHierarchy);
-        Propagate(obj, active);
+        if (obj.IsPooled) PropagateParts(obj, active);
+        else Propagate(obj, active);
     }
 
     private static void Propagate(SceneObject obj, bool active)
     {
         if (obj._destroyed) return;
+        Switch(obj, active);
+        var children = obj.Transform._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            Propagate(child, active && child.ActiveSelf);
+        }
+    }
+
+    // What Propagate does, down the pooled object's flat list: each part after its parent, as the walk goes.
+    private static void PropagateParts(SceneObject obj, bool active)
+    {
+        if (obj._destroyed) return;
+        if (!obj._partsValid) CollectParts(obj);
+        var parts = obj._parts;
+        var parents = obj._partParents;
+        var actives = _partActives.Count > 0 ? _partActives.Pop() : new List<bool>();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            var a = i == 0 ? active : actives[parents[i]] && part.ActiveSelf;
+            actives.Add(a);
+            Switch(part, a);
+            // A call in the switch changed the tree under the object: the rest of it goes as the tree now stands.
+            if (!obj._partsValid)
+            {
+                Propagate(obj, active);
+                break;
+            }
+        }
+        actives.Clear();
+        _partActives.Push(actives);
+    }
+
+    // The active flags of a flat list's parts, one list per switch in progress (a call may switch another).
+    private static readonly Stack<List<bool>> _partActives = new();
+
+    private static void CollectParts(SceneObject obj)
+    {
+        var parts = new List<SceneObject>(obj._parts.Length);
+        var parents = new List<int>(obj._parts.Length);
+        void Add(SceneObject o, int parent)
+        {
+            var index = parts.Count;
+            parts.Add(o);
+            parents.Add(parent);
+            var children = o.Transform._children;
+            for (var i = 0; i < children.Count; i++) Add(children[i].SceneObject, index);
+        }
+        Add(obj, -1);
+        obj._parts = parts.ToArray();
+        obj._partParents = parents.ToArray();
+        obj._partsValid = true;
+    }
+
+    /// <summary>Sets one object's active-in-hierarchy flag and, when it changed, switches its components.</summary>
+    private static void Switch(SceneObject obj, bool active)
+    {
         var changed = obj._activeInHierarchy != active;
         obj._activeInHierarchy = active;
         if (changed)
@@ -257,12 +316,6 @@ public static class World
                 }
                 else Disable(b, stopRoutines: true);
             }
-        }
-        var children = obj.Transform._children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].SceneObject;
-            Propagate(child, active && child.ActiveSelf);
         }
     }
 

@@ -25,6 +25,8 @@ public class TroopPoolController : Behaviour
                 troop = _troopBehaviourPrefab.Instantiate(Transform);
                 troop.SceneObject.SetActive(false);
             }
+            // Switched on at each spawn and off at each return: its parts are kept as a flat list.
+            troop.SceneObject.IsPooled = true;
             _troopBehaviourInstances.Add(troop);
         }
     }

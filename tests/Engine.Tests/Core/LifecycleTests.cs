@@ -225,6 +225,52 @@ public class LifecycleTests : EngineTestBase
         Assert.Equal(live.Skip(1).Append(late), found);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pooled_object_switches_its_parts_as_a_walk_of_its_tree_would(bool changeTree)
+    {
+        // Two trees alike, one pooled: a root with parts two levels deep, one part switched off on its own.
+        List<string> Switch(bool pooled)
+        {
+            var root = Make("root");
+            root.SceneObject.IsPooled = pooled;
+            var a = Make("a", root.Transform);
+            Make("a1", a.Transform);
+            var off = Make("off", a.Transform);
+            off.SceneObject.SetActive(false);
+            Make("b", root.Transform);
+            Host.Step();
+            Log.Clear();
+            for (var i = 0; i < 3; i++)
+            {
+                root.SceneObject.SetActive(false);
+                root.SceneObject.SetActive(true);
+            }
+            if (changeTree)
+            {
+                // A part added, then one moved away, after the list was made: each next switch sees the tree as it is.
+                Make("late", a.Transform);
+                Log.Clear();
+                root.SceneObject.SetActive(false);
+                root.SceneObject.SetActive(true);
+                a.Transform.GetChild(0).SetParent(null);
+                root.SceneObject.SetActive(false);
+                root.SceneObject.SetActive(true);
+            }
+            var log = Log.ToList();
+            EngineObject.Destroy(root.SceneObject);
+            Host.Step();
+            return log;
+        }
+
+        var walked = Switch(pooled: false);
+        Assert.Equal(walked, Switch(pooled: true));
+        Assert.Contains(changeTree ? "late:enable" : "a1:enable", walked);
+        Assert.DoesNotContain("off:enable", walked);
+        if (changeTree) Assert.Single(walked, "a1:disable");
+    }
+
     [Fact]
     public void Queries_do_not_allocate()
     {
