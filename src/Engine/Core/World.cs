@@ -193,11 +193,15 @@ public static class World
         Call(b, static x => x.CallOnDisable());
     }
 
+    internal static void SyncCallsOf(Behaviour b) => SyncCalls(b);
+
+    internal static void CallUpdateOf(Behaviour b) => CallUpdate(b);
+
     /// <summary>Puts the behaviour in or takes it out of the every-frame lists, after its enabled state changed.</summary>
     private static void SyncCalls(Behaviour b)
     {
         var live = b._isEnabledState && !b._destroyed;
-        if (b._inUpdaters != (live && b._hasUpdate))
+        if (b._inUpdaters != (live && b._hasUpdate && !b._updatedByOwner))
         {
             b._inUpdaters = !b._inUpdaters;
             if (b._inUpdaters) _updaters.Add(b);
