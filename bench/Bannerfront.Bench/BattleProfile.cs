@@ -15,9 +15,10 @@ internal static class BattleProfile
     public static void Run(int battles)
     {
         var level = BattleRun.LargestLevel();
-        // Warm up for a few seconds first, so tiered compilation has promoted the hot code.
+        // Warm up first, so tiered compilation has promoted the hot code: for a few seconds, or with N for a fixed
+        // count of battles, so that counts of instructions (perf stat) compare between builds.
         var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 3)
+        for (var i = 0; battles > 0 ? i < 40 : warm.Elapsed.TotalSeconds < 3; i++)
         {
             var (h, r) = BattleRun.Prepare(level);
             BattleRun.RunToResult(h, r);
