@@ -21,8 +21,9 @@ namespace Bannerfront.Bench;
 // garbage brings on falls in the restart it belongs to.
 [GcForce(false)]
 // A restart runs once per battle. Tiered compilation has optimised the code a restart runs only after a hundred
-// or more restarts (`restart-profile` shows it by blocks of 50); a player's Retry, after a first level built and
-// played with the same code, sits near that figure.
+// or more restarts (`restart-profile` shows it by blocks of 50), so this is the figure of a session that has
+// retried a while, and the solver's. A player's first few retries come before that code is optimised:
+// `restart-profile 5 --warmup 0 --pause 1500` times them.
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 150, iterationCount: 60)]
 public class RestartBenchmark
 {
