@@ -41,6 +41,28 @@ internal static class BattleRun
 
     public static void RunToResult(HeadlessHost host, Func<BattleRecorder> recorder) =>
         host.StepUntil(() => recorder().IsFinished, 60 * 60 * 10);
+
+    /// <summary>A player's run of the level: no recorder, so nothing starts the battle but <see cref="PlayBattle"/>;
+    /// stepped until the level stands ready for its boosters.</summary>
+    public static (HeadlessHost host, GameManager game) PrepareLevel(int level)
+    {
+        Fresh.Restart();
+        Animator.PoseParts = false;
+        var run = GameRun.Start(GameSetup.FromFolder() with { Level = level });
+        var host = Fresh.Host;
+        if (!host.StepUntil(() => run.Game?.LevelManager.CurrentLevel is { } l && EngineObject.IsAlive(l), 600))
+            throw new InvalidOperationException("The level did not start.");
+        host.Step();
+        return (host, run.Game!);
+    }
+
+    /// <summary>Starts the standing level's battle without boosters and steps until the level reports its result.</summary>
+    public static void PlayBattle(HeadlessHost host, GameManager game)
+    {
+        var level = game.LevelManager.CurrentLevel!;
+        game.LevelManager.ActivateLevel();
+        if (!host.StepUntil(() => level.IsGameEnded, 60 * 60 * 10)) throw new InvalidOperationException("The battle did not end.");
+    }
 }
 
 /// <summary>The battle of the largest shipped level, headless from its start to its result.</summary>

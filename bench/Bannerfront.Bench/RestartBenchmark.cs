@@ -6,48 +6,42 @@ using Bannerfront.Game;
 namespace Bannerfront.Bench;
 
 /// <summary>
-/// A level restart as Retry and the solver make it, right after the largest level's battle reached its result:
-/// the old clone destroyed (its troops back to the pool) and the same level standing again, with the frame
-/// that does it. The goal is at most 2 ms.
+/// What a player's Retry costs after the largest level's battle reached its result: the retry (the new level
+/// cloned, the old one let go, its troops back in their pool) and the frames until the new level is playable
+/// (its first-frame calls run, and those of what they made). The goal is at most 2 ms.
 /// </summary>
-[MemoryDiagnoser]
+/// <remarks>
+/// The run has no battle recorder: an auto-battle would start the next battle in the frame after the retry,
+/// and its fronts would be counted as the restart's. The frames after these two cost what a standing level
+/// costs (`restart-profile` shows each of them), so no work is left behind for later frames to pay.
+/// </remarks>
+[MemoryDiagnoser, MedianColumn, Q1Column, Q3Column]
 // No forced collection before each restart: after a battle the game does not collect either, and a heap just
-// compacted leaves every object cold in the cache, which a restart then pays for.
+// compacted leaves every object cold in the cache, which a restart then pays for. A collection the retry's
+// garbage brings on falls in the restart it belongs to.
 [GcForce(false)]
-// Each restart runs once per battle: tiered compilation needs a hundred before its code is optimised.
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 100, iterationCount: 50)]
+// A restart runs once per battle. Tiered compilation has optimised the code a restart runs only after a hundred
+// or more restarts (`restart-profile` shows it by blocks of 50), so this is the figure of a session that has
+// retried a while, and the solver's. A player's first few retries come before that code is optimised:
+// `restart-profile 5 --warmup 0 --pause 1500` times them.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 150, iterationCount: 60)]
 public class RestartBenchmark
 {
     private HeadlessHost _host = null!;
     private GameManager _gm = null!;
-    private int _results;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        var (host, recorder) = BattleRun.Prepare(BattleRun.LargestLevel());
-        BattleRun.RunToResult(host, recorder);
-        _host = host;
-        _gm = GameManager.Instance;
-        _gm.EventManager.OnLevelFinished += _ => _results++;
-    }
+    public void Setup() => (_host, _gm) = BattleRun.PrepareLevel(BattleRun.LargestLevel());
 
     /// <summary>A whole battle stands before each restart, as after a lost level.</summary>
     [IterationSetup]
-    public void PlayBattle()
-    {
-        var level = _gm.LevelManager.CurrentLevel!;
-        if (level.IsGameEnded) return;
-        var before = _results;
-        if (!level.IsLevelStarted) _gm.LevelManager.ActivateLevel();
-        if (!_host.StepUntil(() => _results > before, 60 * 60 * 10)) throw new InvalidOperationException("The battle did not end.");
-    }
+    public void PlayBattle() => BattleRun.PlayBattle(_host, _gm);
 
-    [Benchmark(Description = "restart of the largest level after its battle")]
+    [Benchmark(Description = "Retry after the largest level's battle, until the new level is playable")]
     public void Restart()
     {
         _gm.LevelManager.RetryCurrentLevel();
-        _host.Step();
+        _host.Step(2);
     }
 
     [GlobalCleanup]

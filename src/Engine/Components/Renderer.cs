@@ -6,6 +6,8 @@ public abstract class Renderer : Component
     private bool _enabled = true;
     internal bool _listed;  // in the world's list of active renderers
 
+    protected Renderer() : base(ComponentKind.Renderer) { }
+
     public bool Enabled
     {
         get => _enabled;

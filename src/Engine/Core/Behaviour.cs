@@ -22,6 +22,8 @@ public abstract class Behaviour : Component
     internal bool _inLateUpdaters;
     internal List<RoutineHandle>? _routines;
 
+    protected Behaviour() : base(ComponentKind.Behaviour) { }
+
     /// <summary>Switching it calls the enabled or disabled handler when the object is active.</summary>
     public bool Enabled
     {
@@ -43,6 +45,29 @@ public abstract class Behaviour : Component
     /// the game stands still, such as a pause card. Everything else waits.
     /// </summary>
     public bool UpdatesWhilePaused { get; set; }
+
+    /// <summary>
+    /// Its every-frame call is made by another behaviour through <see cref="UpdateNow"/> instead of by the world:
+    /// for many alike figures that one loop updates (a pool), each where the world would have called it.
+    /// </summary>
+    public bool UpdatedByOwner
+    {
+        get => _updatedByOwner;
+        set
+        {
+            if (_updatedByOwner == value) return;
+            _updatedByOwner = value;
+            World.SyncCallsOf(this);
+        }
+    }
+
+    internal bool _updatedByOwner;
+
+    /// <summary>The every-frame call as the world makes it: only once the first-frame call ran, while enabled.</summary>
+    public void UpdateNow()
+    {
+        if (_started && _isEnabledState && !_destroyed) World.CallUpdateOf(this);
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

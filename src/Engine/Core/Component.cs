@@ -9,6 +9,17 @@ public abstract class Component : EngineObject
     /// <summary>Creation sequence number; fixes every-frame call order.</summary>
     internal long _order;
 
+    /// <summary>What the world does with it as its object is switched on and off or destroyed, known without a
+    /// type test: a plain component, a <see cref="Behaviour"/> or a <see cref="Renderer"/>.</summary>
+    internal readonly ComponentKind _kind;
+
+    // The world's lists it sits in (its type's and every base type's), found once when it is attached.
+    internal World.DeadMark[]? _lists;
+
+    private protected Component(ComponentKind kind) => _kind = kind;
+
+    protected Component() : this(ComponentKind.Plain) { }
+
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     public Transform Transform => _transform ?? SceneObject.Transform;
@@ -36,3 +47,5 @@ public abstract class Component : EngineObject
         _transform = owner.Transform;
     }
 }
+
+internal enum ComponentKind : byte { Plain, Behaviour, Renderer }

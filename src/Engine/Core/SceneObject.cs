@@ -20,6 +20,18 @@ public sealed class SceneObject : EngineObject
 
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>
+    /// Switched on and off many times (a pooled figure): its subtree is kept as a flat list in the order a walk of
+    /// the tree visits it, so a switch goes down the list instead of walking the tree. A change to the tree under
+    /// it renews the list at the next switch. Calls come in the same order either way.
+    /// </summary>
+    public bool IsPooled { get; set; }
+
+    // The flat subtree of a pooled object: each part and the index of its parent in the list (-1 for the object).
+    internal SceneObject[] _parts = [];
+    internal int[] _partParents = [];
+    internal bool _partsValid;
+
     /// <summary>The object's layer, 0 to 31; ray casts skip <see cref="Layers.IgnoreRaycast"/> unless asked.</summary>
     public int Layer
     {

@@ -198,6 +198,8 @@ public sealed class Transform : Component
         if (ReferenceEquals(parent, _parent)) return;
         for (var p = parent; p is not null; p = p._parent)
             if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+        TreeChangedAbove(_parent);
+        TreeChangedAbove(parent);
 
         var worldPos = Position;
         var worldRot = Rotation;
@@ -243,8 +245,15 @@ public sealed class Transform : Component
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>The flat subtree lists of this node and its ancestors are out of date.</summary>
+    private static void TreeChangedAbove(Transform? node)
+    {
+        for (; node is not null; node = node._parent) node.SceneObject._partsValid = false;
+    }
+
     internal void DetachFromParent()
     {
+        TreeChangedAbove(_parent);
         _parent?._children.Remove(this);
         _parent = null;
         MarkDirty();

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Bannerfront.Engine;
 
@@ -13,13 +14,12 @@ public static class World
     private static readonly List<SceneObject> _objects = new();
     private static readonly Dictionary<Type, List<Component>> _byType = new();
     private static readonly Dictionary<Type, Type[]> _typeChains = new();
-    // Each concrete type's lists in _byType, with their counts of destroyed entries: see Compact.
-    private static readonly Dictionary<Type, DeadCount[]> _chainLists = new();
-    private static readonly Dictionary<List<Component>, DeadCount> _deadCounts = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<DeadCount> _dirtyLists = new();
-    private static int _deadObjects;
-    private static int _deadThisFrame;
-    private static int _deadBehaviours;
+    // Each concrete type's lists in _byType, with where their first destroyed entry sits: see Compact.
+    private static readonly Dictionary<Type, DeadMark[]> _chainLists = new();
+    private static readonly List<DeadMark> _dirtyLists = new();
+    // The creation order of the first destroyed object (by its transform) and behaviour not yet swept out.
+    private static long _firstDeadObject = long.MaxValue;
+    private static long _firstDeadBehaviour = long.MaxValue;
     private static readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
 
     // What a frame walks: only the enabled behaviours that have the call, and the active renderers.
@@ -32,7 +32,8 @@ public static class World
     private static List<Behaviour> _startRunning = new();
 
     private static readonly List<EngineObject> _destroyQueue = new();
-    private static readonly List<Behaviour> _scratchBehaviours = new();
+    // Lists for the subtree being destroyed, kept for the next; a destroyed call may destroy at once again.
+    private static readonly Stack<List<SceneObject>> _subtrees = new();
     private static bool _anyDestroyed;
 
     private static int _buildDepth;
@@ -66,14 +67,7 @@ public static class World
     /// </summary>
     public static bool IsPaused { get; set; }
 
-    public static IReadOnlyList<SceneObject> Objects
-    {
-        get
-        {
-            if (_deadObjects > 0) CompactObjects();
-            return _objects;
-        }
-    }
+    public static IReadOnlyList<SceneObject> Objects => _objects;
 
     // ----- registration -----
 
@@ -84,10 +78,12 @@ public static class World
         c.Attach(owner);
         c._order = _nextOrder++;
         owner._components.Add(c);
-        foreach (var entry in ChainLists(c.GetType())) entry.List.Add(c);
-        if (c is Renderer r) SyncRenderer(r);
-        else if (c is Behaviour b)
+        var lists = c._lists = ChainLists(c.GetType());
+        foreach (var entry in lists) entry.List.Add(c);
+        if (c._kind == ComponentKind.Renderer) SyncRenderer(Unsafe.As<Renderer>(c));
+        else if (c._kind == ComponentKind.Behaviour)
         {
+            var b = Unsafe.As<Behaviour>(c);
             _behaviours.Add(b);
             (b._hasUpdate, b._hasLateUpdate) = Overrides(b.GetType());
             if (_buildDepth > 0)
@@ -110,19 +106,13 @@ public static class World
         return _typeChains[type] = list.ToArray();
     }
 
-    private static DeadCount[] ChainLists(Type type)
+    private static DeadMark[] ChainLists(Type type)
     {
         if (_chainLists.TryGetValue(type, out var lists)) return lists;
         var chain = TypeChain(type);
-        lists = new DeadCount[chain.Length];
-        for (var i = 0; i < chain.Length; i++) lists[i] = CountFor(ListOf(chain[i]));
+        lists = new DeadMark[chain.Length];
+        for (var i = 0; i < chain.Length; i++) lists[i] = MarkOf(chain[i]);
         return _chainLists[type] = lists;
-    }
-
-    private static DeadCount CountFor(List<Component> list)
-    {
-        if (!_deadCounts.TryGetValue(list, out var count)) _deadCounts[list] = count = new DeadCount(list);
-        return count;
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Update and LateUpdate are virtual and called by the world, so the trimmer keeps every override of them.")]
@@ -203,11 +193,15 @@ public static class World
         Call(b, static x => x.CallOnDisable());
     }
 
+    internal static void SyncCallsOf(Behaviour b) => SyncCalls(b);
+
+    internal static void CallUpdateOf(Behaviour b) => CallUpdate(b);
+
     /// <summary>Puts the behaviour in or takes it out of the every-frame lists, after its enabled state changed.</summary>
     private static void SyncCalls(Behaviour b)
     {
         var live = b._isEnabledState && !b._destroyed;
-        if (b._inUpdaters != (live && b._hasUpdate))
+        if (b._inUpdaters != (live && b._hasUpdate && !b._updatedByOwner))
         {
             b._inUpdaters = !b._inUpdaters;
             if (b._inUpdaters) _updaters.Add(b);
@@ -238,12 +232,71 @@ public static class World
     {
         var parent = obj.Transform.Parent;
         var active = obj.ActiveSelf && (parent is null || parent.SceneObject._activeInHierarchy);
-        Propagate(obj, active);
+        if (obj.IsPooled) PropagateParts(obj, active);
+        else Propagate(obj, active);
     }
 
     private static void Propagate(SceneObject obj, bool active)
     {
         if (obj._destroyed) return;
+        Switch(obj, active);
+        var children = obj.Transform._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            Propagate(child, active && child.ActiveSelf);
+        }
+    }
+
+    // What Propagate does, down the pooled object's flat list: each part after its parent, as the walk goes.
+    private static void PropagateParts(SceneObject obj, bool active)
+    {
+        if (obj._destroyed) return;
+        if (!obj._partsValid) CollectParts(obj);
+        var parts = obj._parts;
+        var parents = obj._partParents;
+        var actives = _partActives.Count > 0 ? _partActives.Pop() : new List<bool>();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            var a = i == 0 ? active : actives[parents[i]] && part.ActiveSelf;
+            actives.Add(a);
+            Switch(part, a);
+            // A call in the switch changed the tree under the object: the rest of it goes as the tree now stands.
+            if (!obj._partsValid)
+            {
+                Propagate(obj, active);
+                break;
+            }
+        }
+        actives.Clear();
+        _partActives.Push(actives);
+    }
+
+    // The active flags of a flat list's parts, one list per switch in progress (a call may switch another).
+    private static readonly Stack<List<bool>> _partActives = new();
+
+    private static void CollectParts(SceneObject obj)
+    {
+        var parts = new List<SceneObject>(obj._parts.Length);
+        var parents = new List<int>(obj._parts.Length);
+        void Add(SceneObject o, int parent)
+        {
+            var index = parts.Count;
+            parts.Add(o);
+            parents.Add(parent);
+            var children = o.Transform._children;
+            for (var i = 0; i < children.Count; i++) Add(children[i].SceneObject, index);
+        }
+        Add(obj, -1);
+        obj._parts = parts.ToArray();
+        obj._partParents = parents.ToArray();
+        obj._partsValid = true;
+    }
+
+    /// <summary>Sets one object's active-in-hierarchy flag and, when it changed, switches its components.</summary>
+    private static void Switch(SceneObject obj, bool active)
+    {
         var changed = obj._activeInHierarchy != active;
         obj._activeInHierarchy = active;
         if (changed)
@@ -251,12 +304,15 @@ public static class World
             var comps = obj._components;
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is Renderer r)
+                var c = comps[i];
+                if (c._kind == ComponentKind.Renderer)
                 {
-                    SyncRenderer(r);
+                    SyncRenderer(Unsafe.As<Renderer>(c));
                     continue;
                 }
-                if (comps[i] is not Behaviour b || b._destroyed || b._pendingBuild) continue;
+                if (c._kind != ComponentKind.Behaviour) continue;
+                var b = Unsafe.As<Behaviour>(c);
+                if (b._destroyed || b._pendingBuild) continue;
                 if (active)
                 {
                     if (!b._awoken) Wake(b);
@@ -264,12 +320,6 @@ public static class World
                 }
                 else Disable(b, stopRoutines: true);
             }
-        }
-        var children = obj.Transform._children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].SceneObject;
-            Propagate(child, active && child.ActiveSelf);
         }
     }
 
@@ -441,17 +491,16 @@ public static class World
     {
         if (obj._destroyed) return;
         // Detach first so the subtree is no longer active, then deliver the calls parent first.
-        _scratchBehaviours.Clear();
-        var subtree = new List<SceneObject>();
+        var subtree = _subtrees.Count > 0 ? _subtrees.Pop() : new List<SceneObject>();
         Collect(obj, subtree);
         foreach (var o in subtree)
             foreach (var c in o._components)
-                if (c is Behaviour b && !b._destroyed) Disable(b, stopRoutines: true);
+                if (c._kind == ComponentKind.Behaviour && !c._destroyed) Disable(Unsafe.As<Behaviour>(c), stopRoutines: true);
         foreach (var o in subtree)
         {
             foreach (var c in o._components)
             {
-                if (c is Behaviour b && b._awoken && !b._destroyed) Call(b, static x => x.CallOnDestroy());
+                if (c._kind == ComponentKind.Behaviour && Unsafe.As<Behaviour>(c) is { _awoken: true, _destroyed: false } b) Call(b, static x => x.CallOnDestroy());
             }
         }
         obj.Transform.DetachFromParent();
@@ -459,24 +508,27 @@ public static class World
         {
             o._destroyed = true;
             o._activeInHierarchy = false;
+            if (o.Transform._order < _firstDeadObject) _firstDeadObject = o.Transform._order;
             foreach (var c in o._components) MarkDestroyed(c);
         }
-        _deadObjects += subtree.Count;
-        _deadThisFrame += subtree.Count;
         _anyDestroyed = true;
+        subtree.Clear();
+        _subtrees.Push(subtree);
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Transform._children) Collect(child.SceneObject, into);
+        var children = obj.Transform._children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
     private static void DestroyComponentNow(Component c)
     {
         if (c._destroyed) return;
-        if (c is Behaviour b)
+        if (c._kind == ComponentKind.Behaviour)
         {
+            var b = Unsafe.As<Behaviour>(c);
             Disable(b, stopRoutines: true);
             if (b._awoken) Call(b, static x => x.CallOnDestroy());
         }
@@ -491,91 +543,79 @@ public static class World
         var counted = c._destroyed;
         c._destroyed = true;
         if (!counted)
-            foreach (var entry in ChainLists(c.GetType()))
-                if (entry.Dead++ == 0) _dirtyLists.Add(entry);
-        if (c is Behaviour b)
+            foreach (var mark in c._lists!)
+            {
+                if (mark.FirstDead == long.MaxValue) _dirtyLists.Add(mark);
+                if (c._order < mark.FirstDead) mark.FirstDead = c._order;
+            }
+        if (c._kind == ComponentKind.Behaviour)
         {
-            if (!counted) _deadBehaviours++;
+            var b = Unsafe.As<Behaviour>(c);
+            if (!counted && b._order < _firstDeadBehaviour) _firstDeadBehaviour = b._order;
             SyncCalls(b);
         }
-        else if (c is Renderer r) SyncRenderer(r);
+        else if (c._kind == ComponentKind.Renderer) SyncRenderer(Unsafe.As<Renderer>(c));
     }
 
-    private static readonly Predicate<Component> IsDead = static c => c._destroyed;
-    private static readonly Predicate<Behaviour> IsDeadBehaviour = static c => c._destroyed;
-    private static readonly Predicate<SceneObject> IsDeadObject = static c => c._destroyed;
-
-    /// <summary>A list of <see cref="_byType"/> and how many destroyed entries it still holds.</summary>
-    private sealed class DeadCount(List<Component> list)
+    /// <summary>A list of <see cref="_byType"/> and the creation order of its first destroyed entry (none: the largest).</summary>
+    internal sealed class DeadMark(List<Component> list)
     {
         public readonly List<Component> List = list;
-        public int Dead;
+        public long FirstDead = long.MaxValue;
     }
 
-    // Destroyed entries leave every list when a level's worth went at once; otherwise a list waits until they
-    // are half of it, or until it is handed out: the few objects destroyed mid-battle (a puff that played out)
-    // then do not sweep the world's largest lists (the pools' 1,200 troops and their parts) every time.
-    // Every walk over these lists skips what is destroyed, so the entries left behind change no result.
+    private static readonly Dictionary<Type, DeadMark> _marks = new();
+
+    private static DeadMark MarkOf(Type type)
+    {
+        if (!_marks.TryGetValue(type, out var mark)) _marks[type] = mark = new DeadMark(ListOf(type));
+        return mark;
+    }
+
+    // Every list is in creation order, and what a frame destroys is mostly made late (a level's clone, the fronts
+    // its battle sent out, a puff): so a list is swept only from its first destroyed entry, found by halving, and
+    // the long runs made before it (the pools' 1,200 troops and their parts, the UI) are not walked at all. Every
+    // list is clean again at the end of the frame, so nothing destroyed stays referenced.
     private static void Compact()
     {
         _anyDestroyed = false;
-        // A whole level went (a restart): everything destroyed so far leaves every list now, or the entries
-        // left behind would keep the old level's objects from the collector and age them into its costly
-        // generations. A few objects (a puff that played out) wait in the lists instead.
-        var sweepAll = _deadThisFrame >= MostWaiting;
-        _deadThisFrame = 0;
-        if (sweepAll)
+        foreach (var mark in _dirtyLists)
         {
-            foreach (var list in _byType.Values) list.RemoveAll(IsDead);
-            foreach (var entry in _dirtyLists) entry.Dead = 0;
-            _dirtyLists.Clear();
+            SweepFrom(mark.List, mark.FirstDead, static c => c._order);
+            mark.FirstDead = long.MaxValue;
         }
-        else
+        _dirtyLists.Clear();
+        if (_firstDeadObject != long.MaxValue)
         {
-            for (var i = _dirtyLists.Count - 1; i >= 0; i--)
-            {
-                var entry = _dirtyLists[i];
-                if (!Due(entry.Dead, entry.List.Count)) continue;
-                Sweep(entry);
-                _dirtyLists.RemoveAt(i);
-            }
+            SweepFrom(_objects, _firstDeadObject, static o => o.Transform._order);
+            _firstDeadObject = long.MaxValue;
         }
-        if (sweepAll || Due(_deadObjects, _objects.Count)) CompactObjects();
-        if (sweepAll || Due(_deadBehaviours, _behaviours.Count))
+        if (_firstDeadBehaviour != long.MaxValue)
         {
-            _behaviours.RemoveAll(IsDeadBehaviour);
-            _deadBehaviours = 0;
+            SweepFrom(_behaviours, _firstDeadBehaviour, static b => b._order);
+            _firstDeadBehaviour = long.MaxValue;
         }
-        _startQueue.RemoveAll(IsDeadBehaviour);
+        if (_startQueue.Count > 0) _startQueue.RemoveAll(IsDeadBehaviour);
     }
 
-    // Objects destroyed in one frame from which every list is swept at once; below it a list waits until
-    // destroyed entries are half of it.
-    private const int MostWaiting = 256;
+    private static readonly Predicate<Behaviour> IsDeadBehaviour = static c => c._destroyed;
 
-    private static bool Due(int dead, int count) => dead * 2 >= count;
-
-    private static void Sweep(DeadCount entry)
+    /// <summary>Removes the destroyed entries of a list in creation order, from the first one made at or after
+    /// <paramref name="first"/> on.</summary>
+    private static void SweepFrom<T>(List<T> list, long first, Func<T, long> order) where T : EngineObject
     {
-        entry.List.RemoveAll(IsDead);
-        entry.Dead = 0;
-    }
-
-    private static void CompactObjects()
-    {
-        _objects.RemoveAll(IsDeadObject);
-        _deadObjects = 0;
-    }
-
-    /// <summary>The list of the type with no destroyed entry left, for those outside the world that walk it.</summary>
-    private static List<Component> Swept(List<Component> list)
-    {
-        if (_deadCounts.TryGetValue(list, out var entry) && entry.Dead > 0)
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int lo = 0, hi = items.Length;
+        while (lo < hi)
         {
-            Sweep(entry);
-            _dirtyLists.Remove(entry);
+            var mid = (lo + hi) >> 1;
+            if (order(items[mid]) < first) lo = mid + 1;
+            else hi = mid;
         }
-        return list;
+        var write = lo;
+        for (var read = lo; read < items.Length; read++)
+            if (!items[read]._destroyed) items[write++] = items[read];
+        if (write < items.Length) list.RemoveRange(write, items.Length - write);
     }
 
     // ----- queries -----
@@ -649,7 +689,7 @@ public static class World
 
     /// <summary>Every component of the type, active or not, in creation order (for hosts that draw).</summary>
     public static IReadOnlyList<Component> AllOfType<T>() where T : Component =>
-        _byType.TryGetValue(typeof(T), out var list) ? Swept(list) : Array.Empty<Component>();
+        _byType.TryGetValue(typeof(T), out var list) ? list : Array.Empty<Component>();
 
     /// <summary>Creates a named root object with a component.</summary>
     public static T Create<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
@@ -707,11 +747,10 @@ public static class World
         _objects.Clear();
         _byType.Clear();
         _chainLists.Clear();
-        _deadCounts.Clear();
+        _marks.Clear();
         _dirtyLists.Clear();
-        _deadObjects = 0;
-        _deadThisFrame = 0;
-        _deadBehaviours = 0;
+        _firstDeadObject = long.MaxValue;
+        _firstDeadBehaviour = long.MaxValue;
         _behaviours.Clear();
         _updaters.Clear();
         _lateUpdaters.Clear();

@@ -285,10 +285,21 @@ public class LevelBehaviour : Behaviour
 
     private void ReturnInactiveTroops(TroopPoolController pool)
     {
-        var fronts = new List<FrontierTroopBehaviour>();
-        SceneObject.GetComponentsInChildren(fronts, includeInactive: true);
-        foreach (var front in fronts)
+        // Every front lies under the barracks that sent it out, and every barracks under the controller: walking
+        // the barracks in the tree's order and their fronts in the order they left finds the fronts as a walk of
+        // the whole level tree would, without walking it.
+        var all = _barracksController.Transform;
+        for (var i = 0; i < all.ChildCount; i++)
         {
+            if (all.GetChild(i).SceneObject.GetComponent<BarracksBehaviour>() is { } barracks) ReturnTroopsOf(barracks, pool);
+        }
+    }
+
+    private static void ReturnTroopsOf(BarracksBehaviour barracks, TroopPoolController pool)
+    {
+        foreach (var front in barracks.FrontierTroopBehaviours)
+        {
+            if (!IsAlive(front)) continue;
             foreach (var troop in front.TroopBehaviours)
             {
                 // A troop back in its pool was disposed on the way; one still initialised is out (a boulevard or

@@ -28,6 +28,9 @@ public class TroopBehaviour : Behaviour
     // The target it was found standing at. Steps do not move and nothing else moves a troop, so until its
     // target changes it stays there and the distance need not be measured again.
     private RoadStepBehaviour? _restsOn;
+    // Its place among the troops its pool made, in the order they were made (the pool calls them in that order);
+    // -1 for a troop the pool did not make, which the world calls itself.
+    internal int _poolIndex = -1;
 
     public BannerData BannerData => _bannerData;
 

@@ -44,6 +44,42 @@ public class FrameListTests : EngineTestBase
         Assert.Equal(["a", "b", "c", "d", "e", "f", "g", "h"], Updates());
     }
 
+    /// <summary>Updates the behaviours it is handed in one loop, as a pool updates its figures.</summary>
+    private sealed class Owner : Behaviour
+    {
+        public List<Behaviour> Owned = new();
+
+        protected override void Update()
+        {
+            foreach (var b in Owned) b.UpdateNow();
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_updated_by_its_owner_is_called_by_the_owner_alone_and_only_as_the_world_would()
+    {
+        var owner = new SceneObject("owner").AddComponent<Owner>();
+        var fresh = Make("fresh");
+        var disabled = Make("disabled");
+        var hidden = Make("hidden");
+        var released = Make("released");
+        owner.Owned.AddRange([fresh, disabled, hidden, released]);
+        foreach (var b in owner.Owned) b.UpdatedByOwner = true;
+        // The first-frame calls, then one every-frame call each, the owner's: the world makes none.
+        Log.Clear();
+        Host.Step();
+        Assert.Equal(["fresh:start", "disabled:start", "hidden:start", "released:start",
+            "fresh:update", "disabled:update", "hidden:update", "released:update"], Log.Where(l => !l.EndsWith(":late")));
+        disabled.Enabled = false;
+        hidden.SceneObject.SetActive(false);
+        released.UpdatedByOwner = false;
+        owner.Owned.Remove(released);
+        // Once: the owner's call for the owned, the world's for the one it took back.
+        Assert.Equal(["fresh", "released"], Updates());
+        disabled.Enabled = true;
+        Assert.Equal(["disabled", "fresh", "released"], Updates().Order());
+    }
+
     [Fact]
     public void Activating_a_parent_puts_its_children_back_among_the_others_in_creation_order()
     {

@@ -191,29 +191,84 @@ public class LifecycleTests : EngineTestBase
     }
 
     [Theory]
-    [InlineData(100, 1)]     // a few destroyed among many survivors stay in the lists for a while
-    [InlineData(100, 60)]    // most destroyed: the lists are swept at once
-    [InlineData(1000, 300)]  // a level's worth in one frame: every list is swept at once
-    public void Destroyed_components_never_show_in_queries_however_many_are_left_in_the_lists(int total, int destroyed)
+    [InlineData(100, 0, 100)]   // the oldest alone: every list is walked from its start
+    [InlineData(100, 99, 100)]  // the newest alone
+    [InlineData(100, 1, 2)]     // every other one
+    [InlineData(1000, 700, 1)]  // the 300 made last, as a level's clone and its battle
+    public void Destroyed_entries_leave_every_list_by_the_end_of_the_frame(int total, int first, int every)
     {
         var all = Enumerable.Range(0, total).Select(i => Make("r" + i)).ToList();
         Host.Step();
-        for (var i = 0; i < destroyed; i++) EngineObject.Destroy(all[i * total / destroyed].SceneObject);
+        for (var i = first; i < total; i += every) EngineObject.Destroy(all[i].SceneObject);
         Host.Step();
         var live = all.Where(EngineObject.IsAlive).ToList();
-        Assert.Equal(total - destroyed, live.Count);
+        Assert.Equal(total - (total - first + every - 1) / every, live.Count);
         var found = new List<Recorder>();
         World.FindAll(found);
         Assert.Equal(live, found);
         Assert.Equal(live, World.FindAllArray<Recorder>());
         Assert.Equal(live.Count, World.CountActive<Recorder>());
         Assert.Same(live[0], World.FindFirst<Recorder>());
+        // The lists themselves hold no destroyed entry, the base types' lists included: nothing of them stays referenced.
         Assert.Equal(live, World.AllOfType<Recorder>());
+        Assert.Equal(live.Select(r => r.Transform), World.AllOfType<Transform>());
+        Assert.Equal(live.SelectMany(r => new Component[] { r.Transform, r }), World.AllOfType<Component>());
         Assert.Equal(live.Select(r => r.SceneObject), World.Objects);
-        // Order and newcomers are kept across the entries left behind.
+        // A component destroyed alone leaves its own lists; its object stays in the others.
+        EngineObject.Destroy(live[0]);
+        Host.Step();
+        Assert.Equal(live.Skip(1), World.AllOfType<Recorder>());
+        Assert.Equal(live.Select(r => r.Transform), World.AllOfType<Transform>());
+        // Order and newcomers are kept.
         var late = Make("late");
         World.FindAll(found);
-        Assert.Equal(live.Append(late), found);
+        Assert.Equal(live.Skip(1).Append(late), found);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pooled_object_switches_its_parts_as_a_walk_of_its_tree_would(bool changeTree)
+    {
+        // Two trees alike, one pooled: a root with parts two levels deep, one part switched off on its own.
+        List<string> Switch(bool pooled)
+        {
+            var root = Make("root");
+            root.SceneObject.IsPooled = pooled;
+            var a = Make("a", root.Transform);
+            Make("a1", a.Transform);
+            var off = Make("off", a.Transform);
+            off.SceneObject.SetActive(false);
+            Make("b", root.Transform);
+            Host.Step();
+            Log.Clear();
+            for (var i = 0; i < 3; i++)
+            {
+                root.SceneObject.SetActive(false);
+                root.SceneObject.SetActive(true);
+            }
+            if (changeTree)
+            {
+                // A part added, then one moved away, after the list was made: each next switch sees the tree as it is.
+                Make("late", a.Transform);
+                Log.Clear();
+                root.SceneObject.SetActive(false);
+                root.SceneObject.SetActive(true);
+                a.Transform.GetChild(0).SetParent(null);
+                root.SceneObject.SetActive(false);
+                root.SceneObject.SetActive(true);
+            }
+            var log = Log.ToList();
+            EngineObject.Destroy(root.SceneObject);
+            Host.Step();
+            return log;
+        }
+
+        var walked = Switch(pooled: false);
+        Assert.Equal(walked, Switch(pooled: true));
+        Assert.Contains(changeTree ? "late:enable" : "a1:enable", walked);
+        Assert.DoesNotContain("off:enable", walked);
+        if (changeTree) Assert.Single(walked, "a1:disable");
     }
 
     [Fact]
