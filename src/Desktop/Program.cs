@@ -6,6 +6,8 @@ var options = GameCommandLine.Parse(args, Console.Out, Console.Error, out var ex
 if (options is null) return exitCode;
 if (options.BenchBattle is { } battles) return BattleBench.Run(options, battles);
 if (options.BenchRender is { } figures) return RenderBench.Run(options, figures);
+GameRun? started = null;
+var trace = StartupTrace.Begin(options.StartupTracePath, static () => SceneManager.ActiveSceneName, () => started?.CurrentLevelName is not null);
 
 if (!options.Headless && !DisplayCheck.HasDisplay())
 {
@@ -75,6 +77,7 @@ try
     // With no level there is nothing to play: the loader has said why, in one line.
     if (loaded.Levels.Count == 0) return GameCommandLine.UsageExitCode;
     RunStory.LevelsLoaded(levelsFolder, loaded);
+    trace?.Mark("levels_loaded");
     var setup = GameSetup.FromDefinitions(loaded.Levels) with
     {
         Level = options.Level,
@@ -84,7 +87,8 @@ try
         PausesOnFocusLoss = FocusPause.Applies(options),
         Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
     };
-    var run = GameRun.Start(setup);
+    var run = started = GameRun.Start(setup);
+    trace?.Mark("game_started");
     exitCode = options.Headless
         ? HeadlessRunner.Run(options, run, () => failures, script, audioOut, recording)
         : new WindowHost(options, script, audioOut, recording).Run();
@@ -101,6 +105,7 @@ catch (Exception e) when (e is not OutOfMemoryException)
 }
 finally
 {
+    trace?.Finish();
     events?.Dispose();
     audioOut?.Dispose();
     recording?.Dispose();

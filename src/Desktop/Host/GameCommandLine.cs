@@ -65,6 +65,7 @@ public static class GameCommandLine
             if (result.GetValue(level) is < 1 or > PlayerData.MaxLevelId) problems.Add($"--level must be from 1 to {PlayerData.MaxLevelId}.");
             if (result.GetValue(watch) && result.GetValue(levels) is null) problems.Add("--watch needs --levels-dir DIR: it watches the level files of that folder.");
             speed.Check(result, problems);
+            if (result.GetValue(headless) && speed.TracesStartup(result)) problems.Add("--startup-trace times a window's start: it cannot run with --headless.");
         }
 
         if (problems.Count > 0)

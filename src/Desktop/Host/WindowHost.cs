@@ -53,6 +53,7 @@ public sealed class WindowHost
             return 2;
         }
         habits.Restore(_options);
+        StartupTrace.Current?.Mark("window_open");
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh is >= 30 and <= 240 ? refresh : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -61,6 +62,7 @@ public sealed class WindowHost
         using var input = _input = new InputFeed();
         var font = FontLoader.Load();
         var audio = DesktopAudio.Open(_audioOut);
+        StartupTrace.Current?.Mark("host_ready");
         var frame = 0;
         try
         {
@@ -88,6 +90,7 @@ public sealed class WindowHost
                     Prepare(renderer);
                 }
                 Raylib.EndDrawing();
+                StartupTrace.Current?.Shown();
                 if (stop) break;
             }
         }
@@ -139,7 +142,9 @@ public sealed class WindowHost
         else if (!_script.BeforeFrame()) return false;
         _recording?.BeforeFrame();
         var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        StartupTrace.Current?.StepBegan();
         World.Frame(dt);
+        StartupTrace.Current?.StepEnded();
         audio?.Update();
         return true;
     }
