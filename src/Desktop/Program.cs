@@ -2,12 +2,15 @@ using Bannerfront.Desktop;
 using Bannerfront.Engine;
 using Bannerfront.Game;
 
+var programStart = System.Diagnostics.Stopwatch.GetTimestamp();
 var options = GameCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
 if (options.BenchBattle is { } battles) return BattleBench.Run(options, battles);
 if (options.BenchRender is { } figures) return RenderBench.Run(options, figures);
 GameRun? started = null;
 var trace = StartupTrace.Begin(options.StartupTracePath, static () => SceneManager.ActiveSceneName, () => started?.CurrentLevelName is not null);
+trace?.Mark("program", programStart);
+trace?.Mark("options_parsed");
 
 if (!options.Headless && !DisplayCheck.HasDisplay())
 {
@@ -58,6 +61,7 @@ if (options.RecordScriptPath is not null && (recording = ScriptRecording.TryOpen
 }
 
 signals.QuitPathReady();
+trace?.Mark("outputs_open");
 Application.SetDataFolder(options.DataDir);
 folderLock.ReportProblem();
 RunStory.Started();

@@ -51,6 +51,9 @@ internal sealed class StartupTrace
 
     public void Mark(string name) => _marks.Add((name, Now));
 
+    /// <summary>Marks a moment read earlier with <see cref="Stopwatch.GetTimestamp"/>.</summary>
+    public void Mark(string name, long timestamp) => _marks.Add((name, Now - Stopwatch.GetElapsedTime(timestamp).TotalMilliseconds));
+
     public void StepBegan() => _stepStart = Stopwatch.GetTimestamp();
 
     /// <summary>An engine frame has run; the window makes frame N+1 while frame N is drawn.</summary>

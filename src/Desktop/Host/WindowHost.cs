@@ -60,7 +60,9 @@ public sealed class WindowHost
 
         using var renderer = new SceneRenderer();
         using var input = _input = new InputFeed();
+        StartupTrace.Current?.Mark("renderer_ready");
         var font = FontLoader.Load();
+        StartupTrace.Current?.Mark("font_loaded");
         var audio = DesktopAudio.Open(_audioOut);
         StartupTrace.Current?.Mark("host_ready");
         var frame = 0;
