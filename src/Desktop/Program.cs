@@ -77,25 +77,38 @@ try
 {
     new RunStory().Follow();
     var levelsFolder = options.LevelsDir ?? LevelLoader.DefaultFolder;
-    var loaded = LevelLoader.LoadFolder(levelsFolder);
-    // With no level there is nothing to play: the loader has said why, in one line.
-    if (loaded.Levels.Count == 0) return GameCommandLine.UsageExitCode;
-    RunStory.LevelsLoaded(levelsFolder, loaded);
-    trace?.Mark("levels_loaded");
-    var setup = GameSetup.FromDefinitions(loaded.Levels) with
+    GameRun? StartGame()
     {
-        Level = options.Level,
-        Seed = options.Seed,
-        Debug = options.DebugOverlay,
-        WatchedLevelsFolder = options.Watch ? levelsFolder : null,
-        PausesOnFocusLoss = FocusPause.Applies(options),
-        Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
-    };
-    var run = started = GameRun.Start(setup);
-    trace?.Mark("game_started");
-    exitCode = options.Headless
-        ? HeadlessRunner.Run(options, run, () => failures, script, audioOut, recording)
-        : new WindowHost(options, script, audioOut, recording).Run();
+        var loaded = LevelLoader.LoadFolder(levelsFolder);
+        // With no level there is nothing to play: the loader has said why, in one line.
+        if (loaded.Levels.Count == 0) return null;
+        RunStory.LevelsLoaded(levelsFolder, loaded);
+        trace?.Mark("levels_loaded");
+        var setup = GameSetup.FromDefinitions(loaded.Levels) with
+        {
+            Level = options.Level,
+            Seed = options.Seed,
+            Debug = options.DebugOverlay,
+            WatchedLevelsFolder = options.Watch ? levelsFolder : null,
+            PausesOnFocusLoss = FocusPause.Applies(options),
+            Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
+        };
+        var run = started = GameRun.Start(setup);
+        trace?.Mark("game_started");
+        return run;
+    }
+    if (options.Headless)
+    {
+        if (StartGame() is not { } run) return GameCommandLine.UsageExitCode;
+        exitCode = HeadlessRunner.Run(options, run, () => failures, script, audioOut, recording);
+    }
+    else
+    {
+        // The levels are read and the game brought up while the window opens, the slowest step of the start;
+        // the window's first frame waits for it.
+        var starting = Task.Run(StartGame);
+        exitCode = new WindowHost(options, script, audioOut, recording).Run(() => starting.GetAwaiter().GetResult() is null ? GameCommandLine.UsageExitCode : null);
+    }
     frames = Time.FrameCount;
     exitCode = signals.ExitCode(exitCode);
     RunStory.Quit(frames, exitCode);

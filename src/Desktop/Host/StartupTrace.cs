@@ -49,10 +49,17 @@ internal sealed class StartupTrace
     /// <summary>Milliseconds since the process was launched.</summary>
     public double Now => _launchMs + Stopwatch.GetElapsedTime(_zero).TotalMilliseconds;
 
-    public void Mark(string name) => _marks.Add((name, Now));
+    // The game may come up on another thread while the window opens.
+    public void Mark(string name)
+    {
+        lock (_marks) _marks.Add((name, Now));
+    }
 
     /// <summary>Marks a moment read earlier with <see cref="Stopwatch.GetTimestamp"/>.</summary>
-    public void Mark(string name, long timestamp) => _marks.Add((name, Now - Stopwatch.GetElapsedTime(timestamp).TotalMilliseconds));
+    public void Mark(string name, long timestamp)
+    {
+        lock (_marks) _marks.Add((name, Now - Stopwatch.GetElapsedTime(timestamp).TotalMilliseconds));
+    }
 
     public void StepBegan() => _stepStart = Stopwatch.GetTimestamp();
 
@@ -86,7 +93,8 @@ internal sealed class StartupTrace
         using var json = new Utf8JsonWriter(stream);
         json.WriteStartObject();
         json.WriteNumber("launch_to_main_ms", Round(_launchMs));
-        foreach (var (name, at) in _marks) json.WriteNumber(name + "_ms", Round(at));
+        lock (_marks)
+            foreach (var (name, at) in _marks.OrderBy(static m => m.AtMs)) json.WriteNumber(name + "_ms", Round(at));
         json.WriteNumber("first_frame_ms", _frameMs.Count > 0 ? Round(_frameMs[0]) : -1);
         var longest = -1;
         for (var i = 1; i < _frameMs.Count; i++)

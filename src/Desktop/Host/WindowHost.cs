@@ -43,7 +43,14 @@ public sealed class WindowHost
         _audioOut = audioOut;
     }
 
-    public int Run()
+    public int Run() => Run(null);
+
+    /// <summary>
+    /// Opens the window and runs the game until it ends. <paramref name="gameReady"/>, when given, is waited for
+    /// once the window stands, before the first frame (the game comes up meanwhile); it gives an exit code to
+    /// stop with, or null to go on.
+    /// </summary>
+    public int Run(Func<int?>? gameReady)
     {
         var habits = new WindowHabits(_options.WindowSizeGiven);
         var (openWidth, openHeight) = habits.OpeningSize(_options);
@@ -68,9 +75,15 @@ public sealed class WindowHost
         var frame = 0;
         try
         {
+            if (gameReady?.Invoke() is { } stopWith) return stopWith;
             if (Raylib.WindowShouldClose() || Application.IsQuitRequested || !Step(audio)) return Done(frame);
             frame++;
             Prepare(renderer);
+            // The first picture goes up as soon as it is drawn; from the next frame on, a frame is made while the last one draws.
+            Raylib.BeginDrawing();
+            Submit(renderer, font);
+            Raylib.EndDrawing();
+            StartupTrace.Current?.Shown();
             while (true)
             {
                 var last = _options.Frames is { } n && frame >= n;
@@ -82,8 +95,14 @@ public sealed class WindowHost
                 // it: the swap waits for them anyway. Input thus shows one frame later.
                 Rlgl.DrawRenderBatchActive();
                 GlCalls.Flush();
-                // The splash (a scene without a camera) leaves time to spare: the code of what comes next compiles in it.
-                if (!_hasScene) _warmup.Step(WarmupPerFrame);
+                // The splash (a scene without a camera) leaves time to spare: the code of what comes next compiles in it,
+                // and what it builds for the game (kept for good) is collected as it comes, a frame's worth at a time,
+                // rather than by one long collection in a later frame.
+                if (!_hasScene)
+                {
+                    _warmup.Step(WarmupPerFrame);
+                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                }
                 habits.Update();
                 var stop = last || Raylib.WindowShouldClose() || Application.IsQuitRequested || !Step(audio);
                 if (!stop)

@@ -25,6 +25,7 @@ public class TroopPrebuild : Behaviour
     private Transform? _store;
     private int _template;
     private int _count;
+    private bool _waited;
 
     public bool IsDone => _template >= Templates.Count;
 
@@ -39,6 +40,12 @@ public class TroopPrebuild : Behaviour
 
     protected override void Update()
     {
+        // The splash's first frame is its first picture: the troops wait for the next one.
+        if (!_waited)
+        {
+            _waited = true;
+            return;
+        }
         for (var i = 0; i < PerFrame && !IsDone; i++)
         {
             if (_store is null)
