@@ -100,8 +100,8 @@ public sealed class WindowHost
                 // rather than by one long collection in a later frame.
                 if (!_hasScene)
                 {
-                    // Not before the frame that loads the next scene: that one has enough to do.
-                    if (!SceneManager.IsLoadPending) _warmup.Step(WarmupPerFrame);
+                    // Not in the splash's first frames, nor before the frame that loads the next scene: those have enough to do.
+                    if (frame > 2 && !SceneManager.IsLoadPending) _warmup.Step(WarmupPerFrame);
                     GC.Collect(1, GCCollectionMode.Forced, blocking: true);
                 }
                 habits.Update();

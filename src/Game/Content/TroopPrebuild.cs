@@ -54,12 +54,16 @@ public class TroopPrebuild : Behaviour
                 World.DontDestroyOnLoad(store);
                 _store = store.Transform;
             }
+            // A template's first troop makes its model's meshes (and runs its code for the first time): it has a frame to itself.
+            var first = _count == 0;
+            if (first && i > 0) break;
             var template = Templates[_template];
             var troop = template.Instantiate(_store);
             troop.SceneObject.SetActive(false);
             if (!Built.TryGetValue(template, out var queue)) Built[template] = queue = new Queue<TroopBehaviour>(PerPool);
             queue.Enqueue(troop);
             if (++_count == PerPool) (_template, _count) = (_template + 1, 0);
+            if (first) break;
         }
     }
 }
