@@ -2,10 +2,15 @@ using Bannerfront.Desktop;
 using Bannerfront.Engine;
 using Bannerfront.Game;
 
+var programStart = System.Diagnostics.Stopwatch.GetTimestamp();
 var options = GameCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
 if (options.BenchBattle is { } battles) return BattleBench.Run(options, battles);
 if (options.BenchRender is { } figures) return RenderBench.Run(options, figures);
+GameRun? started = null;
+var trace = StartupTrace.Begin(options.StartupTracePath, static () => SceneManager.ActiveSceneName, () => started?.CurrentLevelName is not null);
+trace?.Mark("program", programStart);
+trace?.Mark("options_parsed");
 
 if (!options.Headless && !DisplayCheck.HasDisplay())
 {
@@ -56,6 +61,7 @@ if (options.RecordScriptPath is not null && (recording = ScriptRecording.TryOpen
 }
 
 signals.QuitPathReady();
+trace?.Mark("outputs_open");
 Application.SetDataFolder(options.DataDir);
 folderLock.ReportProblem();
 RunStory.Started();
@@ -71,25 +77,40 @@ try
 {
     new RunStory().Follow();
     var levelsFolder = options.LevelsDir ?? LevelLoader.DefaultFolder;
-    var loaded = LevelLoader.LoadFolder(levelsFolder);
-    // With no level there is nothing to play: the loader has said why, in one line.
-    if (loaded.Levels.Count == 0) return GameCommandLine.UsageExitCode;
-    RunStory.LevelsLoaded(levelsFolder, loaded);
-    var setup = GameSetup.FromDefinitions(loaded.Levels) with
+    GameRun? StartGame()
     {
-        Level = options.Level,
-        Seed = options.Seed,
-        Debug = options.DebugOverlay,
-        WatchedLevelsFolder = options.Watch ? levelsFolder : null,
-        PausesOnFocusLoss = FocusPause.Applies(options),
-        Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
-    };
-    var run = GameRun.Start(setup);
-    EditorRun.Register(setup, levelsFolder, options.SolverPath);
-    if (options.Edit) EditorRun.Open(options.EditPath is { } edited ? Path.GetFullPath(edited) : null);
-    exitCode = options.Headless
-        ? HeadlessRunner.Run(options, run, () => failures, script, audioOut, recording)
-        : new WindowHost(options, script, audioOut, recording).Run();
+        var loaded = LevelLoader.LoadFolder(levelsFolder);
+        // With no level there is nothing to play: the loader has said why, in one line.
+        if (loaded.Levels.Count == 0) return null;
+        RunStory.LevelsLoaded(levelsFolder, loaded);
+        trace?.Mark("levels_loaded");
+        var setup = GameSetup.FromDefinitions(loaded.Levels) with
+        {
+            Level = options.Level,
+            Seed = options.Seed,
+            Debug = options.DebugOverlay,
+            WatchedLevelsFolder = options.Watch ? levelsFolder : null,
+            PausesOnFocusLoss = FocusPause.Applies(options),
+            Recorder = options.AutoBattle || events is not null ? new RecorderSetup(options.AutoBattle, events is null ? null : events.Write) : null,
+        };
+        var run = started = GameRun.Start(setup);
+        EditorRun.Register(setup, levelsFolder, options.SolverPath);
+        if (options.Edit) EditorRun.Open(options.EditPath is { } edited ? Path.GetFullPath(edited) : null);
+        trace?.Mark("game_started");
+        return run;
+    }
+    if (options.Headless)
+    {
+        if (StartGame() is not { } run) return GameCommandLine.UsageExitCode;
+        exitCode = HeadlessRunner.Run(options, run, () => failures, script, audioOut, recording);
+    }
+    else
+    {
+        // The levels are read and the game brought up while the window opens, the slowest step of the start;
+        // the window's first frame waits for it.
+        var starting = Task.Run(StartGame);
+        exitCode = new WindowHost(options, script, audioOut, recording).Run(() => starting.GetAwaiter().GetResult() is null ? GameCommandLine.UsageExitCode : null);
+    }
     frames = Time.FrameCount;
     exitCode = signals.ExitCode(exitCode);
     RunStory.Quit(frames, exitCode);
@@ -103,6 +124,7 @@ catch (Exception e) when (e is not OutOfMemoryException)
 }
 finally
 {
+    trace?.Finish();
     events?.Dispose();
     audioOut?.Dispose();
     recording?.Dispose();

@@ -34,6 +34,7 @@ public class CommandLineTests
     [InlineData("--frames", "-1")]
     [InlineData("--fixed-dt", "0")]
     [InlineData("--level", "0")]
+    [InlineData("--headless", "--startup-trace", "trace.json")] // it times a window's start
     public void A_bad_line_gives_the_usage_and_exit_code_2(params string[] args)
     {
         var (o, code, _, error) = Parse(args);

@@ -68,6 +68,7 @@ public static class GameCommandLine
             if (result.GetValue(watch) && result.GetValue(levels) is null) problems.Add("--watch needs --levels-dir DIR: it watches the level files of that folder.");
             if (result.GetResult(edit) is not null && (result.GetValue(headless) || result.GetValue(script) is not null || result.GetValue(autoBattle))) problems.Add("--edit opens the editor in a window: it goes with no --headless, --script or --auto-battle.");
             speed.Check(result, problems);
+            if (result.GetValue(headless) && speed.TracesStartup(result)) problems.Add("--startup-trace times a window's start: it cannot run with --headless.");
         }
 
         if (problems.Count > 0)

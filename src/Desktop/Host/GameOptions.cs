@@ -33,4 +33,5 @@ public sealed record GameOptions
     public bool? Msaa { get; init; }
     public int? BenchRender { get; init; }
     public int? BenchBattle { get; init; }
+    public string? StartupTracePath { get; init; }
 }

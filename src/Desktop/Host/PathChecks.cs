@@ -24,8 +24,9 @@ internal static class PathChecks
             ?? Output("--audio-out", options.AudioOut, replaced: false)
             ?? Output("--screenshot", options.ScreenshotPath, replaced: true)
             ?? Output("--record-script", options.RecordScriptPath, replaced: false)
+            ?? Output("--startup-trace", options.StartupTracePath, replaced: false)
             ?? Twice(("--events-out", options.EventsOut), ("--audio-out", options.AudioOut), ("--screenshot", options.ScreenshotPath),
-                ("--record-script", options.RecordScriptPath), ("--script", options.ScriptPath));
+                ("--record-script", options.RecordScriptPath), ("--script", options.ScriptPath), ("--startup-trace", options.StartupTracePath));
     }
 
     /// <summary>

@@ -2,7 +2,7 @@ using System.CommandLine;
 
 namespace Bannerfront.Desktop;
 
-/// <summary>The command line's options for speed: multisampling and the two benchmarks.</summary>
+/// <summary>The command line's options for speed: multisampling, the two benchmarks and the start's trace.</summary>
 internal sealed class SpeedOptions
 {
     private readonly Option<string?> _msaa = new("--msaa")
@@ -16,6 +16,12 @@ internal sealed class SpeedOptions
 
     private readonly Option<int?> _benchBattle = Counted("--bench-battle",
         "Benchmark the largest level's battle headless, N times (default 60) after a warm-up; prints one JSON line with its spread");
+
+    private readonly Option<string?> _startupTrace = new("--startup-trace")
+    {
+        Description = "Window only: write the start's timings (launch to first frame, each frame until the level has run a while) to FILE as one JSON line",
+        HelpName = "FILE",
+    };
 
     // A count that may be left out; a malformed or too large one is named like the other options' faults.
     private static Option<int?> Counted(string name, string description)
@@ -32,6 +38,7 @@ internal sealed class SpeedOptions
         root.Add(_msaa);
         root.Add(_benchRender);
         root.Add(_benchBattle);
+        root.Add(_startupTrace);
     }
 
     /// <summary>Adds what is wrong with these options to <paramref name="problems"/>.</summary>
@@ -43,11 +50,14 @@ internal sealed class SpeedOptions
             problems.Add("--bench-render and --bench-battle cannot run together.");
     }
 
+    public bool TracesStartup(ParseResult result) => result.GetValue(_startupTrace) is not null;
+
     /// <summary>The options with these read from the parsed line.</summary>
     public GameOptions Read(ParseResult result, GameOptions options) => options with
     {
         Msaa = result.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
         BenchRender = result.GetResult(_benchRender) is null ? null : result.GetValue(_benchRender) ?? RenderBench.DefaultFigures,
         BenchBattle = result.GetResult(_benchBattle) is null ? null : result.GetValue(_benchBattle) ?? BattleBench.DefaultBattles,
+        StartupTracePath = result.GetValue(_startupTrace),
     };
 }

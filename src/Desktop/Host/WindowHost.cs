@@ -43,7 +43,14 @@ public sealed class WindowHost
         _audioOut = audioOut;
     }
 
-    public int Run()
+    public int Run() => Run(null);
+
+    /// <summary>
+    /// Opens the window and runs the game until it ends. <paramref name="gameReady"/>, when given, is waited for
+    /// once the window stands, before the first frame (the game comes up meanwhile); it gives an exit code to
+    /// stop with, or null to go on.
+    /// </summary>
+    public int Run(Func<int?>? gameReady)
     {
         var habits = new WindowHabits(_options.WindowSizeGiven);
         var (openWidth, openHeight) = habits.OpeningSize(_options);
@@ -53,20 +60,30 @@ public sealed class WindowHost
             return 2;
         }
         habits.Restore(_options);
+        StartupTrace.Current?.Mark("window_open");
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh is >= 30 and <= 240 ? refresh : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         using var renderer = new SceneRenderer();
         using var input = _input = new InputFeed();
+        StartupTrace.Current?.Mark("renderer_ready");
         var font = FontLoader.Load();
+        StartupTrace.Current?.Mark("font_loaded");
         var audio = DesktopAudio.Open(_audioOut);
+        StartupTrace.Current?.Mark("host_ready");
         var frame = 0;
         try
         {
+            if (gameReady?.Invoke() is { } stopWith) return stopWith;
             if (Raylib.WindowShouldClose() || Application.IsQuitRequested || !Step(audio)) return Done(frame);
             frame++;
             Prepare(renderer);
+            // The first picture goes up as soon as it is drawn; from the next frame on, a frame is made while the last one draws.
+            Raylib.BeginDrawing();
+            Submit(renderer, font);
+            Raylib.EndDrawing();
+            StartupTrace.Current?.Shown();
             while (true)
             {
                 var last = _options.Frames is { } n && frame >= n;
@@ -78,8 +95,15 @@ public sealed class WindowHost
                 // it: the swap waits for them anyway. Input thus shows one frame later.
                 Rlgl.DrawRenderBatchActive();
                 GlCalls.Flush();
-                // The splash (a scene without a camera) leaves time to spare: the code of what comes next compiles in it.
-                if (!_hasScene) _warmup.Step(WarmupPerFrame);
+                // The splash (a scene without a camera) leaves time to spare: the code of what comes next compiles in it,
+                // and what it builds for the game (kept for good) is collected as it comes, a frame's worth at a time,
+                // rather than by one long collection in a later frame.
+                if (!_hasScene)
+                {
+                    // Not in the splash's first frames, nor before the frame that loads the next scene: those have enough to do.
+                    if (frame > 2 && !SceneManager.IsLoadPending) _warmup.Step(WarmupPerFrame);
+                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                }
                 habits.Update();
                 var stop = last || Raylib.WindowShouldClose() || Application.IsQuitRequested || !Step(audio);
                 if (!stop)
@@ -88,6 +112,7 @@ public sealed class WindowHost
                     Prepare(renderer);
                 }
                 Raylib.EndDrawing();
+                StartupTrace.Current?.Shown();
                 if (stop) break;
             }
         }
@@ -140,7 +165,9 @@ public sealed class WindowHost
         Bannerfront.Game.EditorReplay.BeforeFrame();
         _recording?.BeforeFrame();
         var dt = _options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        StartupTrace.Current?.StepBegan();
         World.Frame(dt);
+        StartupTrace.Current?.StepEnded();
         audio?.Update();
         return true;
     }

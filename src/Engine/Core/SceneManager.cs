@@ -8,6 +8,9 @@ public static class SceneManager
 
     public static string? ActiveSceneName { get; private set; }
 
+    /// <summary>True when a scene load waits for the next frame.</summary>
+    public static bool IsLoadPending => _pending is not null;
+
     public static event Action<string>? SceneLoaded;
 
     public static void Register(string name, Action builder) => _builders[name] = builder;

@@ -8,7 +8,7 @@ namespace Bannerfront.Engine;
 /// The scene world: every live object and component, the lifecycle calls, the frame loop, deferred
 /// destruction and the queries over active components.
 /// </summary>
-public static class World
+public static partial class World
 {
     private static long _nextOrder;
     private static readonly List<SceneObject> _objects = new();
@@ -71,7 +71,11 @@ public static class World
 
     // ----- registration -----
 
-    internal static void RegisterObject(SceneObject obj) => _objects.Add(obj);
+    internal static void RegisterObject(SceneObject obj)
+    {
+        _objects.Add(obj);
+        _heldObjects?.Add(obj);
+    }
 
     internal static void AttachComponent(SceneObject owner, Component c)
     {

@@ -67,11 +67,15 @@ public class LevelManager : CustomBehaviour
             n = PlayerData.MaxLevelId;
             PlayerData.CurrentLevelId = n;
         }
-        var i = n - 1;
-        if (i >= count) i %= count;
-        _currentLevel = _levelBehaviours[i].Instantiate();
+        var template = TemplateFor(n, _levelBehaviours)!;
+        // The splash may have cloned it ahead; taken, it comes alive now as a clone made here would.
+        _currentLevel = LevelPrebuild.Take(template) ?? template.Instantiate();
         _currentLevel.Initialize(GameManager, true);
     }
+
+    /// <summary>The template that level number <paramref name="n"/> plays (past the last, the sequence starts over); null for a number below 1 or no template.</summary>
+    public static Template<LevelBehaviour>? TemplateFor(int n, IReadOnlyList<Template<LevelBehaviour>> templates) =>
+        n < 1 || templates.Count == 0 ? null : templates[(n - 1) % templates.Count];
 
     public void ContinueToNextLevel()
     {

@@ -31,7 +31,7 @@ public sealed class GameRun
         foreach (var level in setup.Levels) Resources.Register(LevelManager.LevelsFolder + "/" + level.Name, level);
         GameMaterials.Register();
         BannerPalette.UseStored();
-        SceneManager.Register(GameScene.InitSceneName, GameScene.BuildInit);
+        SceneManager.Register(GameScene.InitSceneName, () => GameScene.BuildInit(setup));
         SceneManager.Register(GameScene.GameSceneName, () => run._game = GameScene.BuildGame(setup, out run._recorder));
         DebugConsole.IsEnabled = setup.Debug;
         DebugConsole.Add(new DebugOptions());

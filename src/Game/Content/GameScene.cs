@@ -19,7 +19,10 @@ public static class GameScene
     });
 
     /// <summary>The start-up scene: the start-up steps under the splash.</summary>
-    public static void BuildInit()
+    public static void BuildInit() => BuildInit(null);
+
+    /// <summary>The start-up scene; with the run's set-up, the splash also builds the game scene ahead.</summary>
+    public static void BuildInit(GameSetup? setup)
     {
         // The sounds are synthesised while the splash shows, off the main thread; the game scene takes them ready.
         _ = Task.Run(static () => (EffectSounds.All, GameSounds.Music));
@@ -30,15 +33,30 @@ public static class GameScene
         progress.Initializer = init;
         progress.Fill = fill;
         // The heavy part of the game scene, made while the splash shows: the pools' troops, in the pools' order.
-        World.Create<TroopPrebuild>("TroopPrebuild").Templates =
-            [BattleContent.Troop(LevelTroopType.defaultTroop), BattleContent.Troop(LevelTroopType.twerkTroop), BattleContent.Troop(LevelTroopType.antTroop)];
+        var troops = World.Create<TroopPrebuild>("TroopPrebuild");
+        troops.Templates = [BattleContent.Troop(LevelTroopType.defaultTroop), BattleContent.Troop(LevelTroopType.twerkTroop), BattleContent.Troop(LevelTroopType.antTroop)];
+        // Then the game scene and its level, a part a frame, after the troops (they come first in every-frame order).
+        if (setup is not null) GameScenePrebuild.Create(setup, init, troops);
     }
 
-    /// <summary>Builds the game scene; the game manager's created call wires everything once the scene stands.</summary>
+    /// <summary>
+    /// Builds the game scene; the game manager's created call wires everything once the scene stands. The parts
+    /// that the splash built ahead (<see cref="GameScenePrebuild"/>) come alive here, the rest are built now.
+    /// </summary>
     public static GameManager BuildGame(GameSetup setup, out BattleRecorder? recorder)
     {
+        var build = GameScenePrebuild.Take(setup) ?? new GameSceneBuild(setup);
+        build.Finish();
+        recorder = build.Recorder;
+        return build.Manager!;
+    }
+
+    /// <summary>The game scene, one part per step: the splash builds a part a frame (see <see cref="GameSceneBuild"/>).</summary>
+    internal static IEnumerable<object?> BuildGameParts(GameSceneBuild build)
+    {
+        var setup = build.Setup;
         var root = new SceneObject("GameManager");
-        var gm = root.AddComponent<GameManager>();
+        var gm = build.Manager = root.AddComponent<GameManager>();
         gm.Setup = setup;
 
         T Manager<T>(string name) where T : Component, new()
@@ -68,15 +86,16 @@ public static class GameScene
         gm.LineCollisionController = Manager<LineCollisionController>("LineCollisionController");
         InteractionContent.Build(gm.LineCollisionController);
         gm.Inputs = Manager<InputController>("InputController");
+        yield return null;
         gm.UIManager = BuildUi(root.Transform, gm.AudioManager);
+        yield return null;
         World.Create<GameSoundCues>("SoundCues").Watched = gm;
         PauseCardContent.Build(gm);
         if (setup.WatchedLevelsFolder is { } watched) LevelWatchContent.Build(gm, watched);
 
-        recorder = null;
         if (setup.Recorder is { } recording)
         {
-            recorder = World.Create<BattleRecorder>("BattleRecorder");
+            var recorder = build.Recorder = World.Create<BattleRecorder>("BattleRecorder");
             recorder.Watched = gm;
             recorder.AutoBattle = recording.AutoBattle;
             recorder.EventSink = recording.EventSink;
@@ -99,7 +118,6 @@ public static class GameScene
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = Mesh.Plane;
         groundRenderer.Material = GameMaterials.Ground;
-        return gm;
     }
 
     private static TroopPoolController Pool(TroopPoolController pool, LevelTroopType type)

@@ -25,6 +25,7 @@ public class TroopPrebuild : Behaviour
     private Transform? _store;
     private int _template;
     private int _count;
+    private bool _waited;
 
     public bool IsDone => _template >= Templates.Count;
 
@@ -39,6 +40,12 @@ public class TroopPrebuild : Behaviour
 
     protected override void Update()
     {
+        // The splash's first frame is its first picture: the troops wait for the next one.
+        if (!_waited)
+        {
+            _waited = true;
+            return;
+        }
         for (var i = 0; i < PerFrame && !IsDone; i++)
         {
             if (_store is null)
@@ -47,12 +54,16 @@ public class TroopPrebuild : Behaviour
                 World.DontDestroyOnLoad(store);
                 _store = store.Transform;
             }
+            // A template's first troop makes its model's meshes (and runs its code for the first time): it has a frame to itself.
+            var first = _count == 0;
+            if (first && i > 0) break;
             var template = Templates[_template];
             var troop = template.Instantiate(_store);
             troop.SceneObject.SetActive(false);
             if (!Built.TryGetValue(template, out var queue)) Built[template] = queue = new Queue<TroopBehaviour>(PerPool);
             queue.Enqueue(troop);
             if (++_count == PerPool) (_template, _count) = (_template + 1, 0);
+            if (first) break;
         }
     }
 }
