@@ -70,6 +70,7 @@ public class MapLooksTests : ContentTestBase
         var expected = new Dictionary<string, int>
         {
             ["Level04"] = 1, ["Level07"] = 1, ["Level10"] = 4, ["Level15"] = 1, ["Level24"] = 1, ["Level26"] = 4, ["Level36"] = 1, ["Level37"] = 4,
+            ["Level41"] = 1, ["Level47"] = 1, ["Level50"] = 1, ["Level53"] = 2, ["Level56"] = 2, ["Level58"] = 2, ["Level60"] = 1,
         };
         var found = LevelLoader.LoadFolder(LevelLoader.DefaultFolder).Levels
             .Select(d => (d.Name, MapFeatures.Of(d).Bridges.Count)).Where(x => x.Count > 0).ToDictionary();

@@ -19,7 +19,7 @@ public class ShippedLevelTests : ContentTestBase
         Assert.Empty(Errors);
         var names = result.Levels.Select(l => l.FileName).ToList();
         Assert.Equal(names.Order(StringComparer.Ordinal), names);
-        Assert.True(names.Count >= 40, $"{names.Count} levels");
+        Assert.True(names.Count >= 60, $"{names.Count} levels");
         Assert.Equal(Enumerable.Range(1, names.Count).Select(n => $"Level{n:00}.json"), names);
     }
 
@@ -32,6 +32,8 @@ public class ShippedLevelTests : ContentTestBase
     [InlineData("Level13.json", 78, "Blue,Red,Orange,Purple", LevelTroopType.twerkTroop, 1, 1, 0)]
     [InlineData("Level30.json", 92, "Red,Orange,Purple,Red,Orange,Blue", LevelTroopType.antTroop, 0, 1, 1)]
     [InlineData("Level25.json", 111, "Red,Orange,Purple,Red,Orange,Purple,Blue", LevelTroopType.defaultTroop, 1, 2, 1)]
+    [InlineData("Level44.json", 48, "Red,Red,Red,Orange,Orange,Blue", LevelTroopType.twerkTroop, 1, 1, 1)]
+    [InlineData("Level60.json", 56, "Red,Red,Red,Red,Red,Orange,Orange,Purple,Purple,Red,Blue", LevelTroopType.defaultTroop, 2, 2, 1)]
     public void A_clone_of_a_shipped_level_is_its_file_as_an_object_tree(
         string fileName, int stepCount, string colours, LevelTroopType troop, int place, int block, int destroy)
     {

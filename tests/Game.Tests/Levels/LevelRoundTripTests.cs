@@ -25,10 +25,24 @@ public class LevelRoundTripTests
         Assert.All(rewritten.Split('\n'), line => Assert.True(line.Length <= LevelFileWriter.LineWidth, line));
     }
 
+    /// <summary>Levels 41 on were written as the editor's "Save" writes them, so the editor opens and saves them unchanged.</summary>
+    public static TheoryData<string> WriterMadeFiles => new(
+        Directory.GetFiles(LevelLoader.DefaultFolder, LevelLoader.FilePattern).Select(Path.GetFileName)
+            .Where(f => string.CompareOrdinal(f, "Level41.json") >= 0).Order(StringComparer.Ordinal)!);
+
+    [Theory]
+    [MemberData(nameof(WriterMadeFiles))]
+    public void A_level_made_in_the_writer_s_form_stays_byte_for_byte_as_it_writes_it(string fileName)
+    {
+        var original = File.ReadAllText(Path.Combine(LevelLoader.DefaultFolder, fileName));
+        Assert.Equal(original, LevelFileWriter.Rewrite(fileName, original));
+    }
+
     /// <summary>
     /// Levels that between them use every part of the format: roads only, written steps, overrides,
-    /// boulevards, two-way links, each troop type, the largest map. All 40 take some nine seconds, and
-    /// the definitions of all 40 are already compared field by field above.
+    /// boulevards (one of three steps), two-way links, each troop type, the largest map. Playing all of
+    /// them would take some nine seconds for every forty levels, and every definition is already
+    /// compared field by field above.
     /// </summary>
     [Theory]
     [InlineData("Level03.json")]
@@ -37,6 +51,7 @@ public class LevelRoundTripTests
     [InlineData("Level18.json")]
     [InlineData("Level25.json")]
     [InlineData("Level40.json")]
+    [InlineData("Level44.json")]
     public void A_rewritten_level_fights_the_same_auto_battle(string fileName)
     {
         var original = File.ReadAllText(Path.Combine(LevelLoader.DefaultFolder, fileName));
