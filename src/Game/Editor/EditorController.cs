@@ -50,7 +50,7 @@ public sealed class EditorController : Behaviour
     {
         Document.Changed += OnChanged;
         if (_session.Message.Length == 0)
-            _session.Message = _session.Refusal is null ? "Click the ground to draw a road. G hides the gizmos, F fits the view." : "Opened a refused file; its message is above.";
+            _session.Message = _session.Refusal is null ? "Click the ground to draw a road. G: gizmos. F: fit the view." : "Opened a refused file; its message is above.";
     }
 
     protected override void Start()
