@@ -1,6 +1,6 @@
 namespace Bannerfront.Game.Tests.Content;
 
-/// <summary>Every shipped level's battle comes to a result, is lost without boosters, and is won with its intended boosters.</summary>
+/// <summary>Every shipped level is won with its intended boosters (lost without them: ShippedLossTests).</summary>
 public class ShippedBattleTests
 {
     /// <summary>The solver's best plan of each level, as its script in scripts/levels plays it.</summary>
@@ -75,15 +75,6 @@ public class ShippedBattleTests
     [Fact]
     public void Every_shipped_level_has_an_intended_solution() =>
         Assert.Equal(Levels.Select((object[] row) => (int)row[0]), Solutions.Select((object[] row) => (int)row[0]));
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Without_boosters_the_battle_reports_a_loss_in_bounded_time(int level)
-    {
-        var outcome = ShippedBattle.Play(level);
-        Assert.True(outcome.Won == false, $"level {level}: {outcome.Winner} {outcome.CountsAtDecision}, reported {outcome.Won?.ToString() ?? "nothing"} after {outcome.Frames} frames");
-        Assert.True(outcome.Frames < ShippedBattle.FrameLimit);
-    }
 
     [Theory]
     [MemberData(nameof(Solutions))]
