@@ -43,8 +43,9 @@ internal static class RenderBench
     private const float BattleLeadSeconds = 2f;
 
     /// <summary>The battle's clock runs this many times slower while measuring, so that even both scales at
-    /// <see cref="MaxPairs"/> (8,000 frames, 3.3 battle seconds) end before the battle does.</summary>
-    private const int SlowMotion = 48;
+    /// <see cref="MaxPairs"/> (about 4,100 game frames, 1.1 battle seconds after the lead) end before the battle
+    /// does: level 25 as its solution plays it is decided 3.6 s after its start.</summary>
+    private const int SlowMotion = 64;
 
     public static int Run(GameOptions options, int figures)
     {
