@@ -59,6 +59,19 @@ public class RenderingChoiceTests : IDisposable
         Assert.Contains("--bench-battle", error.ToString()); // the usage follows
     }
 
+    // Ranks of the 95 % interval of the median of 1..n: 40th and 61st of 100 as binomial tables give, one wider
+    // on each side at 40 (the normal approximation errs wide), the whole range when n is tiny.
+    [Theory]
+    [InlineData(100, 40, 61)]
+    [InlineData(40, 13, 28)]
+    [InlineData(3, 1, 3)]
+    [InlineData(1, 1, 1)]
+    public void The_render_benchmark_gives_its_median_a_distribution_free_interval(int n, int low, int high)
+    {
+        var sorted = Enumerable.Range(1, n).Select(i => (double)i).ToList();
+        Assert.Equal((low, high), RenderBench.MedianInterval(sorted));
+    }
+
     [Fact]
     public void The_collector_draws_only_enabled_renderers_of_active_objects_in_creation_order()
     {

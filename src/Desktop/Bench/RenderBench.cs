@@ -19,22 +19,33 @@ namespace Bannerfront.Desktop;
 /// uncapped. With --script, the script plays the level up to its battle (a player's barracks and blocks);
 /// without, the battle starts at once. Two scales: the battle at its own number of figures, then with figures added up to N (default
 /// 1200). One JSON line on stdout gives each scale's frame-time percentiles (p10, p50, p90) and the ratio: the
-/// median, with p10 and p90, of the game-to-bare ratios of neighbouring blocks. Wall time, and no pinning to a
-/// core: the frame's cost is mostly the driver's rasterising threads, which neither a thread's CPU time nor a
-/// pinned thread would show; the alternation keeps a shared machine's load out of the ratio.
+/// median, with p10, p90 and its 95 % interval, of the game-to-bare ratios of neighbouring blocks. A scale goes
+/// on measuring pairs until that interval is narrow enough (or a bound is reached), so a loaded machine gets
+/// more pairs rather than a looser figure. Wall time, and no pinning to a core: the frame's cost is mostly the
+/// driver's threads, which neither a thread's CPU time nor a pinned thread would show; the alternation keeps a
+/// shared machine's load out of the ratio.
 /// </summary>
 internal static class RenderBench
 {
     public const int DefaultFigures = 1200;
     private const int WarmupFrames = 90;
     private const int BlockFrames = 10;
-    private const int BlockPairs = 40;
     private const int SettleFrames = 2; // dropped at the start of each block
+
+    // A scale measures pairs of blocks until the 95 % interval of the median ratio is at most
+    // 2 x TargetHalfWidth wide, checked every PairsPerCheck pairs from MinPairs on, or until MaxPairs.
+    private const int MinPairs = 40;
+    private const int PairsPerCheck = 20;
+    private const int MaxPairs = 200;
+    private const double TargetHalfWidth = 0.01;
 
     /// <summary>Seconds of battle before measuring, so the figures are out on the roads.</summary>
     private const float BattleLeadSeconds = 2f;
 
-    private const int SlowMotion = 4;
+    /// <summary>The battle's clock runs this many times slower while measuring, so that even both scales at
+    /// <see cref="MaxPairs"/> (about 4,100 game frames, 1.1 battle seconds after the lead) end before the battle
+    /// does: level 25 as its solution plays it is decided 3.6 s after its start.</summary>
+    private const int SlowMotion = 64;
 
     public static int Run(GameOptions options, int figures)
     {
@@ -102,16 +113,18 @@ internal static class RenderBench
                 }
                 World.Frame(dt);
                 host.Prepare(renderer);
-                // The battle's clock goes at a quarter of its speed from here, so one battle lasts through every
-                // block: a frame's drawing costs the same whatever time step the engine took.
+                // The battle's clock goes slowly from here, so one battle lasts through every block: a frame's
+                // drawing costs the same whatever time step the engine took.
                 frameDt = dt / SlowMotion;
                 for (var i = 0; i < WarmupFrames; i++) GameFrame();
                 if (options.ScreenshotPath is { } shot) GameFrame(() => Screenshot.Save(shot));
 
                 real = Measure(host, renderer, font, GameFrame);
+                real["battleRunning"] = !run.IsBattleFinished;
                 AddFigures(GameManager.Instance!, levelBehaviour, figures - ActiveFigures());
                 for (var i = 0; i < WarmupFrames / 3; i++) GameFrame();
                 large = Measure(host, renderer, font, GameFrame);
+                large["battleRunning"] = !run.IsBattleFinished;
             }
             finally
             {
@@ -185,33 +198,47 @@ internal static class RenderBench
         var game = new List<double>();
         var bare = new List<double>();
         var pairRatios = new List<double>();
+        var cpuRatios = new List<double>();
+        var cpuPerFrame = new[] { new List<double>(), new List<double>() };
         var block = new List<double>();
         var watch = new Stopwatch();
-        for (var pair = 0; pair < BlockPairs; pair++)
+        for (var pair = 0; pair < MaxPairs; pair++)
         {
+            if (pair >= MinPairs && pair % PairsPerCheck == 0 && MedianInterval(pairRatios) is var (lo, hi) && hi - lo <= 2 * TargetHalfWidth)
+                break;
             var medians = new double[2];
+            var cpu = new double[2];
             // The order within a pair alternates too, so neither side always follows the other.
             for (var half = 0; half < 2; half++)
             {
                 var isGame = (half == 0) == (pair % 2 == 0);
+                var side = isGame ? 0 : 1;
                 block.Clear();
+                double? cpuStart = null;
                 for (var i = 0; i < BlockFrames; i++)
                 {
+                    if (i == SettleFrames) cpuStart = ProcessCpuTime.Now();
                     watch.Restart();
                     if (isGame) gameFrame(null);
                     else BareFrame();
                     var ms = watch.Elapsed.TotalMilliseconds;
                     if (i >= SettleFrames) block.Add(ms);
                 }
+                if (cpuStart is { } start && ProcessCpuTime.Now() is { } end)
+                    cpuPerFrame[side].Add(cpu[side] = (end - start) * 1000 / (BlockFrames - SettleFrames));
                 (isGame ? game : bare).AddRange(block);
                 block.Sort();
-                medians[isGame ? 0 : 1] = BenchData.Median([.. block]);
+                medians[side] = BenchData.Median([.. block]);
             }
             pairRatios.Add(medians[0] / medians[1]);
+            pairRatios.Sort();
+            if (cpu[0] > 0 && cpu[1] > 0) cpuRatios.Add(cpu[0] / cpu[1]);
         }
         game.Sort();
         bare.Sort();
-        pairRatios.Sort();
+        cpuRatios.Sort();
+        cpuPerFrame[0].Sort();
+        cpuPerFrame[1].Sort();
         return new JsonObject
         {
             ["figures"] = figures,
@@ -223,8 +250,13 @@ internal static class RenderBench
             ["gameMs"] = Percentiles(game),
             ["baselineMs"] = Percentiles(bare),
             // Each pair of neighbouring blocks gives a ratio under nearly the same load; their median is the figure.
-            ["ratio"] = Percentiles(pairRatios),
+            ["pairs"] = pairRatios.Count,
+            ["ratio"] = WithInterval(pairRatios),
             ["ratioOfMedians"] = Round(Percentile(game, 0.50) / Percentile(bare, 0.50)),
+            // The processor time of all the process's threads (the driver's included) per frame: what the frame
+            // costs in work, which another process's load hardly moves; on a busy machine wall time follows it.
+            ["cpuMs"] = new JsonObject { ["game"] = Percentiles(cpuPerFrame[0]), ["baseline"] = Percentiles(cpuPerFrame[1]) },
+            ["cpuRatio"] = WithInterval(cpuRatios),
         };
     }
 
@@ -284,6 +316,28 @@ internal static class RenderBench
         ["p50"] = Round(Percentile(sorted, 0.50)),
         ["p90"] = Round(Percentile(sorted, 0.90)),
     };
+
+    private static JsonObject WithInterval(List<double> sorted)
+    {
+        var figure = Percentiles(sorted);
+        var (low, high) = MedianInterval(sorted);
+        figure["ci95"] = new JsonArray(Round(low), Round(high));
+        return figure;
+    }
+
+    /// <summary>
+    /// A 95 % interval of the median of sorted values, free of any assumption about their distribution: the
+    /// order statistics n/2 -/+ 0.98 sqrt(n) (the binomial count of values below the median, as a normal).
+    /// </summary>
+    internal static (double Low, double High) MedianInterval(List<double> sorted)
+    {
+        var n = sorted.Count;
+        if (n == 0) return (0, 0);
+        var reach = 0.98 * Math.Sqrt(n);
+        var low = (int)Math.Floor(n / 2.0 - reach);
+        var high = (int)Math.Ceiling(n / 2.0 + reach);
+        return (sorted[Math.Clamp(low - 1, 0, n - 1)], sorted[Math.Clamp(high, 0, n - 1)]);
+    }
 
     /// <summary>Nearest rank on sorted values.</summary>
     private static double Percentile(List<double> sorted, double p) =>

@@ -27,20 +27,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private readonly int _toLightLocation;
     private readonly Dictionary<Mesh, Upload> _uploads = [];
-    private readonly Dictionary<GroupKey, Group> _groups = [];
-    private readonly List<Group> _opaque = [];
-    private readonly List<Group> _transparent = [];
+    private readonly DrawGroups _groups = new();
     private readonly List<Mesh> _releaseScratch = [];
-    private readonly List<GroupKey> _groupReleaseScratch = [];
-    private int _frame;
-    private bool _leftHanded;
     private Matrix4x4 _view = Matrix4x4.Identity;
     private Matrix4x4 _projection = Matrix4x4.Identity;
     private Vector3 _toLight = Vector3.UnitY;
     private IReadOnlyList<LineDrawItem> _lines = [];
     private bool _disposed;
-
-    private static readonly Comparison<Group> FarthestFirst = (a, b) => a.SortDepth.CompareTo(b.SortDepth);
 
     public SceneRenderer()
     {
@@ -105,53 +98,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void BeginPrepare(in Matrix4x4 view, in Matrix4x4 projection, Vector3 lightDirection)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _frame++;
         // A left-handed projection (w = +z) mirrors winding and depth order relative to a right-handed one.
-        _leftHanded = projection.M34 > 0;
-        _opaque.Clear();
-        _transparent.Clear();
+        _groups.Begin(view, leftHanded: projection.M34 > 0);
         _view = view;
         _projection = projection;
         _toLight = lightDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(lightDirection) : Vector3.UnitY;
     }
 
     /// <summary>One mesh to draw this frame, between <see cref="BeginPrepare"/> and <see cref="EndPrepare"/>.</summary>
-    public void Add(Mesh? mesh, in Matrix4x4 world, Color itemColor)
-    {
-        if (mesh is null) return;
-        var color = ToRaylib(itemColor);
-        if (color.A == 0) return;
-
-        var key = new GroupKey(mesh, Pack(color));
-        if (!_groups.TryGetValue(key, out var group))
-        {
-            group = new Group(mesh, color);
-            _groups.Add(key, group);
-        }
-        if (group.LastUsedFrame != _frame)
-        {
-            group.LastUsedFrame = _frame;
-            group.Count = 0;
-            (color.A == 255 ? _opaque : _transparent).Add(group);
-        }
-        // Only translucent groups are sorted, so only they need the depth.
-        var depth = 0f;
-        if (color.A != 255)
-        {
-            var viewZ = Vector3.Transform(world.Translation, _view).Z;
-            depth = _leftHanded ? -viewZ : viewZ;
-        }
-        // Raylib takes column-vector matrices: the transpose of System.Numerics' row-vector ones.
-        group.Add(Matrix4x4.Transpose(world), depth);
-    }
+    public void Add(Mesh? mesh, in Matrix4x4 world, Color itemColor) => _groups.Add(mesh, world, itemColor);
 
     public void EndPrepare(IReadOnlyList<LineDrawItem> lines)
     {
-        if (_transparent.Count > 0)
-        {
-            foreach (var group in _transparent) group.SortFarthestFirst();
-            _transparent.Sort(FarthestFirst);
-        }
+        _groups.End();
         _lines = lines;
     }
 
@@ -163,27 +122,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _toLightLocation, _toLight, ShaderUniformDataType.Vec3);
 
         LastDrawCalls = 0;
-        foreach (var group in _opaque) DrawGroup(group);
+        var opaque = _groups.Opaque;
+        for (var i = 0; i < opaque.Count; i++) Draw(opaque[i]);
 
         if (_lines.Count > 0) DrawLines(_view, _projection, _lines);
 
-        if (_transparent.Count > 0)
+        var transparent = _groups.Transparent;
+        if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var group in _transparent) DrawGroup(group);
+            for (var i = 0; i < transparent.Count; i++) Draw(transparent[i]);
             Rlgl.EnableDepthMask();
         }
         EndScene();
 
-        if ((_frame & 255) == 0) ReleaseIdle();
+        if ((_groups.Frame & 255) == 0) ReleaseIdle();
     }
 
     /// <summary>The groups of the last <see cref="Prepare"/> in drawing order, copied: (mesh, colour, column-major matrices, translucent).</summary>
     internal List<(Mesh Mesh, RColor Color, Matrix4x4[] Transforms, bool Translucent)> Snapshot()
     {
         var all = new List<(Mesh, RColor, Matrix4x4[], bool)>();
-        foreach (var g in _opaque) if (g.Count > 0) all.Add((g.Mesh, g.Color, g.Transforms[..g.Count], false));
-        foreach (var g in _transparent) if (g.Count > 0) all.Add((g.Mesh, g.Color, g.Transforms[..g.Count], true));
+        foreach (var g in _groups.Opaque) if (g.Count > 0) all.Add((g.Mesh, g.Color, g.Transforms[..g.Count], false));
+        foreach (var g in _groups.Transparent) if (g.Count > 0) all.Add((g.Mesh, g.Color, g.Transforms[..g.Count], true));
         return all;
     }
 
@@ -196,7 +157,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _disposed = true;
         foreach (var upload in _uploads.Values) Raylib.UnloadMesh(upload.Mesh);
         _uploads.Clear();
-        _groups.Clear();
         // Frees the material's maps and, since it is not raylib's default, our shader.
         Raylib.UnloadMaterial(_material);
     }
@@ -229,7 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
     }
 
-    private void DrawGroup(Group group)
+    private void Draw(DrawGroup group)
     {
         if (group.Count == 0) return;
         var upload = GetUpload(group.Mesh);
@@ -308,7 +268,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             upload = new Upload(UploadMesh(mesh));
             _uploads.Add(mesh, upload);
         }
-        upload.LastUsedFrame = _frame;
+        upload.LastUsedFrame = _groups.Frame;
         return upload;
     }
 
@@ -338,11 +298,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void ReleaseIdle()
     {
-        var cutoff = _frame - IdleFramesBeforeRelease;
-        foreach (var (key, group) in _groups)
-            if (group.LastUsedFrame < cutoff) _groupReleaseScratch.Add(key);
-        foreach (var key in _groupReleaseScratch) _groups.Remove(key);
-        _groupReleaseScratch.Clear();
+        var cutoff = _groups.Frame - IdleFramesBeforeRelease;
+        _groups.ReleaseIdle(cutoff);
 
         foreach (var (mesh, upload) in _uploads)
             if (upload.LastUsedFrame < cutoff) _releaseScratch.Add(mesh);
@@ -354,48 +311,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _releaseScratch.Clear();
     }
 
-    private static RColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-
-    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
-
-    private static uint Pack(RColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
-
-    /// <summary>Colour packed as the 8-bit value the shader receives, so near-equal floats share a group.</summary>
-    private readonly record struct GroupKey(Mesh Mesh, uint Rgba);
+    private static RColor ToRaylib(Color c) => DrawGroups.ToRaylib(c);
 
     private sealed class Upload(RMesh mesh)
     {
         public RMesh Mesh { get; } = mesh;
         public int LastUsedFrame;
-    }
-
-    private sealed class Group(Mesh mesh, RColor color)
-    {
-        public readonly Mesh Mesh = mesh;
-        public readonly RColor Color = color;
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
-        private float[] _depths = new float[16];
-        public int Count;
-        public int LastUsedFrame;
-        public float SortDepth;
-
-        public void Add(in Matrix4x4 transposedWorld, float viewDepth)
-        {
-            if (Count == Transforms.Length)
-            {
-                Array.Resize(ref Transforms, Count * 2);
-                Array.Resize(ref _depths, Count * 2);
-            }
-            Transforms[Count] = transposedWorld;
-            _depths[Count] = viewDepth;
-            Count++;
-        }
-
-        /// <summary>View-space z is negative in front of the camera, so ascending is farthest first.</summary>
-        public void SortFarthestFirst()
-        {
-            Array.Sort(_depths, Transforms, 0, Count);
-            SortDepth = Count > 0 ? _depths[0] : 0f;
-        }
     }
 }
