@@ -23,7 +23,8 @@ public static class EditorTestContent
         var pause = World.FindFirst<GamePause>();
         if (pause is not null) pause.Enabled = false;
 
-        var back = UiContent.Element("BackToEditorButton", gm.UIManager.Transform, new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(300f, 110f));
+        // Top left under the level label: the bottom belongs to the preparation panel, the top middle to the sliders.
+        var back = UiContent.Element("BackToEditorButton", gm.UIManager.Transform, new Vector2(0f, 1f), new Vector2(24f, -200f), new Vector2(260f, 100f));
         UiContent.AddImage(back.SceneObject, UiContent.Shape("BackToEditor", EditorScene.ActionColour, 55f));
         UiContent.AddText(UiContent.Stretch("Caption", back.Transform).SceneObject, "Editor", 50f);
         var button = back.SceneObject.AddComponent<Button>();
