@@ -79,7 +79,7 @@ internal static class BattleBench
         var startTime = Time.GameTimeExact;
         var (cloneBytes, clones) = (TemplateClones.AllocatedBytes, TemplateClones.Count);
         long bytes = 0;
-        var cpuStart = ThreadCpuTime.Now();
+        var cpuStart = CpuTime.Thread();
         var watch = Stopwatch.StartNew();
         while (!driver.IsFinished)
         {
@@ -92,7 +92,7 @@ internal static class BattleBench
             bytes += own;
         }
         watch.Stop();
-        var cpu = ThreadCpuTime.Now() - cpuStart;
+        var cpu = CpuTime.Thread() - cpuStart;
         var simulated = Time.GameTimeExact - startTime;
         var wallSpeed = simulated / watch.Elapsed.TotalSeconds;
         return new Battle(wallSpeed, cpu > 0 ? simulated / cpu.Value : wallSpeed, simulated, frameBytes.Count, bytes,
@@ -117,7 +117,7 @@ internal static class BattleBench
             ["secondsPerFrame"] = Round(options.FixedDeltaTime ?? 1f / 60f, 6),
             ["simulatedSecondsPerBattle"] = Round(BenchData.Median(battles.Select(b => b.SimulatedSeconds).Order().ToArray()), 4),
             ["framesPerBattle"] = (int)BenchData.Median(battles.Select(b => (double)b.Frames).Order().ToArray()),
-            ["timedBy"] = ThreadCpuTime.Now() is null ? "wall" : "threadCpu",
+            ["timedBy"] = CpuTime.Thread() is null ? "wall" : "threadCpu",
             ["realTime"] = Spread(cpuSpeeds),
             ["realTimeWall"] = Spread(speeds),
             ["bytesPerFrame"] = new JsonObject { ["median"] = BenchData.Median(frames), ["max"] = frames[^1] },

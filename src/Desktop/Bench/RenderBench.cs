@@ -217,14 +217,14 @@ internal static class RenderBench
                 double? cpuStart = null;
                 for (var i = 0; i < BlockFrames; i++)
                 {
-                    if (i == SettleFrames) cpuStart = ProcessCpuTime.Now();
+                    if (i == SettleFrames) cpuStart = CpuTime.Process();
                     watch.Restart();
                     if (isGame) gameFrame(null);
                     else BareFrame();
                     var ms = watch.Elapsed.TotalMilliseconds;
                     if (i >= SettleFrames) block.Add(ms);
                 }
-                if (cpuStart is { } start && ProcessCpuTime.Now() is { } end)
+                if (cpuStart is { } start && CpuTime.Process() is { } end)
                     cpuPerFrame[side].Add(cpu[side] = (end - start) * 1000 / (BlockFrames - SettleFrames));
                 (isGame ? game : bare).AddRange(block);
                 block.Sort();

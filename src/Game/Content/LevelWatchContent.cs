@@ -10,9 +10,24 @@ public static class LevelWatchContent
     {
         var canvas = gm.UIManager.Transform;
         var root = UiContent.Stretch("LevelWatch", canvas);
+        var notice = Notice(root, new Vector2(0f, -320f), new Vector2(0.5f));
+
+        var watch = root.SceneObject.AddComponent<LevelFolderWatch>();
+        watch._folder = folder;
+        watch._game = gm;
+        watch._notice = notice;
+        return watch;
+    }
+
+    /// <summary>
+    /// The card a refused level file's message shows in, hidden until there is one, at an offset from the top
+    /// middle of <paramref name="root"/>; it never takes a tap.
+    /// </summary>
+    public static LevelNotice Notice(RectTransform root, Vector2 offset, Vector2 pivot)
+    {
         var notice = root.SceneObject.AddComponent<LevelNotice>();
-        var card = UiContent.Element("LevelNotice", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(LevelNotice.CardWidth, 100f));
-        card.Pivot = new Vector2(0.5f);
+        var card = UiContent.Element("LevelNotice", root.Transform, new Vector2(0.5f, 1f), offset, new Vector2(LevelNotice.CardWidth, 100f));
+        card.Pivot = pivot;
         var group = card.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
@@ -23,11 +38,6 @@ public static class LevelWatchContent
         notice._text = UiContent.AddText(words.SceneObject, "", LevelNotice.FontSize);
         notice._card = card;
         card.SceneObject.SetActive(false);
-
-        var watch = root.SceneObject.AddComponent<LevelFolderWatch>();
-        watch._folder = folder;
-        watch._game = gm;
-        watch._notice = notice;
-        return watch;
+        return notice;
     }
 }

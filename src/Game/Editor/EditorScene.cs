@@ -90,19 +90,7 @@ public static class EditorScene
         editor._solve = Line(canvas, "SolveStatus", 3 * (ButtonHeight + Gap) + Margin + 100f, 28f, lines: 3);
 
         // The reader's message, in the card the game shows a refused level file in.
-        var noticeRoot = UiContent.Stretch("EditorNotice", canvas);
-        var notice = noticeRoot.SceneObject.AddComponent<LevelNotice>();
-        var card = UiContent.Element("LevelNotice", noticeRoot.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -(Margin + 3 * (ButtonHeight + Gap) + 10f)), new Vector2(LevelNotice.CardWidth, 100f));
-        card.Pivot = new Vector2(0.5f, 1f);
-        var group = card.SceneObject.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-        group.Interactable = false;
-        UiContent.AddImage(card.SceneObject, UiContent.Shape("LevelNoticeEdge", FeedbackContent.EdgeColour, 24f), raycastTarget: false);
-        var face = UiContent.Stretch("Face", card.Transform, inset: 4f);
-        UiContent.AddImage(face.SceneObject, UiContent.Shape("LevelNoticeCard", FeedbackContent.CardColour, 20f), raycastTarget: false);
-        notice._text = UiContent.AddText(UiContent.Stretch("Words", card.Transform, inset: LevelNotice.Padding / 2f).SceneObject, "", LevelNotice.FontSize);
-        notice._card = card;
-        card.SceneObject.SetActive(false);
+        var notice = LevelWatchContent.Notice(UiContent.Stretch("EditorNotice", canvas), new Vector2(0f, -(Margin + 3 * (ButtonHeight + Gap) + 10f)), new Vector2(0.5f, 1f));
         editor._notice = notice;
         DrawsGizmos = true;
         return editor;
