@@ -109,7 +109,7 @@ public sealed class EditorController : Behaviour
     public void Solve()
     {
         Document.Commit();
-        if (_session.Solve.Start(Document, _session.SolverPath, _session.SolveFolder)) Say("Solving in the background; the editor stays yours.");
+        if (_session.Solve.Start(Document, _session.SolverPath, _session.SolveFolder)) Say(SolvingMessage);
         else Say(_session.Solve.Status);
     }
 
@@ -326,8 +326,12 @@ public sealed class EditorController : Behaviour
         _snapImage.Color = _session.Snap ? EditorScene.ChosenColour : EditorScene.ToolColour;
     }
 
+    private const string SolvingMessage = "Solving in the background; the editor stays yours.";
+
     private void Show()
     {
+        // The note that a solve runs goes once it has ended; its outcome is on the line below.
+        if (_session.Message == SolvingMessage && !_session.Solve.IsRunning) Say("Solve ended.");
         var l = Document.Current;
         _settings.Value = string.Create(CultureInfo.InvariantCulture,
             $"Place {l.PlaceCount}  Block {l.BlockCount}  Destroy {l.DestroyCount}  {l.TroopType}  win {l.WinPanelDelayTime} s  lose {l.LosePanelDelayTime} s");
