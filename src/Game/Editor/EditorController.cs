@@ -351,9 +351,18 @@ public sealed class EditorController : Behaviour
 
     protected override void OnDrawGizmos()
     {
+        // The grid covers the blank view and every step, so a fitted larger map has it all round too.
         Gizmos.Color = GridColour;
-        for (var x = -6; x <= 6; x++) Gizmos.DrawLine(new Vector3(x, 0.01f, -10f), new Vector3(x, 0.01f, 10f));
-        for (var z = -10; z <= 10; z++) Gizmos.DrawLine(new Vector3(-6f, 0.01f, z), new Vector3(6f, 0.01f, z));
+        var (x0, x1, z0, z1) = (-6, 6, -10, 10);
+        foreach (var spot in _spots)
+        {
+            x0 = Math.Min(x0, (int)MathF.Floor(spot.Position.X) - 2);
+            x1 = Math.Max(x1, (int)MathF.Ceiling(spot.Position.X) + 2);
+            z0 = Math.Min(z0, (int)MathF.Floor(spot.Position.Z) - 2);
+            z1 = Math.Max(z1, (int)MathF.Ceiling(spot.Position.Z) + 2);
+        }
+        for (var x = x0; x <= x1; x++) Gizmos.DrawLine(new Vector3(x, 0.01f, z0), new Vector3(x, 0.01f, z1));
+        for (var z = z0; z <= z1; z++) Gizmos.DrawLine(new Vector3(x0, 0.01f, z), new Vector3(x1, 0.01f, z));
 
         var level = Document.Current;
         foreach (var road in level.Roads)
