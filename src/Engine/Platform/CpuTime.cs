@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace Bannerfront.Desktop;
+namespace Bannerfront.Engine;
 
 /// <summary>
 /// Processor time, which other processes on a shared machine hardly move, where the wall clock also counts the
 /// time they held the cores (Linux clocks; null elsewhere).
 /// </summary>
-internal static partial class CpuTime
+internal static class CpuTime
 {
     private const int ClockProcessCpuTimeId = 2;
     private const int ClockThreadCpuTimeId = 3;
@@ -37,6 +37,7 @@ internal static partial class CpuTime
         public long Nanoseconds;
     }
 
-    [LibraryImport("libc")]
-    private static partial int clock_gettime(int clock, out ClockReading time);
+    // A plain import: the engine compiles no unsafe code, which the generated kind needs.
+    [DllImport("libc")]
+    private static extern int clock_gettime(int clock, out ClockReading time);
 }
