@@ -43,6 +43,7 @@ public sealed class EditorController : Behaviour
     private IReadOnlyList<EditorStepSpot> _spots = [];
     private string? _shownProblem;
     private string? _shownSolve;
+    private EditorLevel? _shownSettings;
 
     private EditorDocument Document => _session.Document;
 
@@ -333,8 +334,13 @@ public sealed class EditorController : Behaviour
         // The note that a solve runs goes once it has ended; its outcome is on the line below.
         if (_session.Message == SolvingMessage && !_session.Solve.IsRunning) Say("Solve ended.");
         var l = Document.Current;
-        _settings.Value = string.Create(CultureInfo.InvariantCulture,
-            $"Place {l.PlaceCount}  Block {l.BlockCount}  Destroy {l.DestroyCount}  {l.TroopType}  win {l.WinPanelDelayTime} s  lose {l.LosePanelDelayTime} s");
+        // Written again only when the level changes, not every frame.
+        if (!ReferenceEquals(l, _shownSettings))
+        {
+            _shownSettings = l;
+            _settings.Value = string.Create(CultureInfo.InvariantCulture,
+                $"Place {l.PlaceCount}  Block {l.BlockCount}  Destroy {l.DestroyCount}  {l.TroopType}  win {l.WinPanelDelayTime} s  lose {l.LosePanelDelayTime} s");
+        }
         _message.Value = _session.Message;
         var solve = _session.Solve.Status;
         if (solve != _shownSolve)
